@@ -1,0 +1,53 @@
+using Wobble.Desktop.Window;
+using Wobble.Game.Scenes;
+using Wobble.Platform.App;
+using Wobble.Platform.Core;
+using Wobble.Platform.Hosting;
+using Wobble.Platform.Logging;
+using Wobble.Platform.Storage;
+
+namespace Wobble.Desktop;
+
+/// <summary>Builds the engine for the command line's choices and runs the host loop.</summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions options)
+    {
+        var folder = DataFolder.Resolve(options.DataDir);
+        Directory.CreateDirectory(folder);
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        using var file = new FileLogSink(Path.Combine(folder, "wobble.log"));
+        log.AddSink(file);
+
+        IHostBackend backend = options.Headless ? new VirtualClockBackend() : new RaylibBackend();
+        var seed = options.Seed ?? Environment.TickCount;
+        var engine = new Engine(new EngineSetup
+        {
+            DataFolder = folder,
+            Log = log,
+            Seed = seed,
+            App = AppInfo.FromEntryAssembly(),
+            Clock = options.Headless ? null : new SystemWallClock(),
+        });
+        if (engine.Clock is VirtualWallClock clock)
+        {
+            // Headless runs start at the real time of day and then follow the virtual clock.
+            clock.Start = DateTime.Now.TimeOfDay;
+        }
+
+        log.Info($"Wobble {engine.App.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, data in {folder})");
+        WobbleScenes.Register(engine.Scenes);
+        engine.Scenes.LoadNow(WobbleScenes.First);
+        try
+        {
+            var ran = new HostLoop(engine, backend).Run(options.Frames);
+            log.Info($"Wobble stopped after {ran} frames");
+            return 0;
+        }
+        finally
+        {
+            (backend as IDisposable)?.Dispose();
+        }
+    }
+}

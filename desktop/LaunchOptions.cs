@@ -1,0 +1,13 @@
+namespace Wobble.Desktop;
+
+/// <summary>The command line, parsed.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public int? Seed { get; init; }
+}

@@ -1,0 +1,121 @@
+namespace Wobble.Platform.Core;
+
+/// <summary>Destroying objects at once, at the end of the frame or after a game-time delay.</summary>
+public sealed partial class Engine
+{
+    private readonly List<SceneObject> destroyAtEndOfFrame = [];
+    private readonly List<(SceneObject Target, double DueAt)> destroyLater = [];
+
+    /// <summary>
+    /// Destroys <paramref name="target"/> and everything beneath it at the end of this frame, or,
+    /// with a positive delay, at the end of the first frame after that much game time.
+    /// </summary>
+    public void Destroy(SceneObject target, float delaySeconds = 0f)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            destroyLater.Add((target, Time.TimeExact + delaySeconds));
+            return;
+        }
+
+        if (!target.DestroyRequested)
+        {
+            target.DestroyRequested = true;
+            destroyAtEndOfFrame.Add(target);
+        }
+    }
+
+    /// <summary>Destroys at once: the destroyed hooks run before this returns.</summary>
+    public void DestroyImmediate(SceneObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        var doomed = new List<SceneObject>();
+        Collect(target, doomed);
+        foreach (var o in doomed)
+        {
+            o.MarkDestroyed();
+        }
+
+        target.Transform.DetachFromParentForDestroy();
+        foreach (var o in doomed)
+        {
+            Routines.StopAllOf(o);
+            foreach (var c in o.Components)
+            {
+                if (c.Created && !c.DestroyedHookRun)
+                {
+                    c.DestroyedHookRun = true;
+                    try
+                    {
+                        c.OnDestroyed();
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportException(c, nameof(Component.OnDestroyed), ex);
+                    }
+                }
+            }
+        }
+
+        objectsNeedCompacting = true;
+    }
+
+    private static void Collect(SceneObject node, List<SceneObject> into)
+    {
+        into.Add(node);
+        foreach (var child in node.Transform.Children)
+        {
+            Collect(child.SceneObject, into);
+        }
+    }
+
+    private void CommitDestructions()
+    {
+        if (destroyLater.Count > 0)
+        {
+            var now = Time.TimeExact;
+            for (var i = destroyLater.Count - 1; i >= 0; i--)
+            {
+                if (destroyLater[i].DueAt <= now)
+                {
+                    Destroy(destroyLater[i].Target);
+                    destroyLater.RemoveAt(i);
+                }
+            }
+        }
+
+        // Destroyed hooks may ask for more destructions; those go in the same pass.
+        for (var i = 0; i < destroyAtEndOfFrame.Count; i++)
+        {
+            DestroyImmediate(destroyAtEndOfFrame[i]);
+        }
+
+        destroyAtEndOfFrame.Clear();
+        CompactIfNeeded();
+    }
+
+    internal void CompactObjects() => CompactIfNeeded();
+
+    private void CompactIfNeeded()
+    {
+        if (!objectsNeedCompacting)
+        {
+            return;
+        }
+
+        objectsNeedCompacting = false;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        components.RemoveAll(static c => c.SceneObject.IsDestroyed);
+        awaitingStart.RemoveAll(static c => c.SceneObject.IsDestroyed);
+        destroyLater.RemoveAll(static d => d.Target.IsDestroyed);
+    }
+}

@@ -1,0 +1,158 @@
+using Wobble.Platform.Physics;
+
+namespace Wobble.Platform.Core;
+
+/// <summary>Calling component hooks, each guarded so that one failing hook stops nothing else.</summary>
+public sealed partial class Engine
+{
+    /// <summary>Delivers a trigger entry to every enabled component of <paramref name="target"/>.</summary>
+    public void SendTriggerEnter(SceneObject target, Collider other)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var list = target.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnTriggerEnter(other);
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, nameof(Component.OnTriggerEnter), ex);
+            }
+        }
+    }
+
+    /// <summary>The application gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus) => Broadcast(static (c, on) => c.OnFocusChanged(on), hasFocus, nameof(Component.OnFocusChanged));
+
+    /// <summary>The application was paused (minimised) or resumed.</summary>
+    public void NotifyPause(bool paused) => Broadcast(static (c, on) => c.OnPauseChanged(on), paused, nameof(Component.OnPauseChanged));
+
+    /// <summary>The application is quitting; runs once per call, before the host exits.</summary>
+    public void NotifyQuit()
+    {
+        Broadcast(static (c, _) => c.OnQuit(), false, nameof(Component.OnQuit));
+        Settings.Flush();
+    }
+
+    /// <summary>Logs an exception from a hook with the component's type and its object's name.</summary>
+    public void ReportException(Component component, string where, Exception ex)
+    {
+        var name = component.SceneObject.Name;
+        Log.Error($"{component.GetType().Name} on '{name}' threw in {where}: {ex.GetType().Name}: {ex.Message}");
+    }
+
+    private void RunPhysicsStepHooks()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnPhysicsStep();
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, nameof(Component.OnPhysicsStep), ex);
+            }
+        }
+    }
+
+    private void RunStartHooks()
+    {
+        // Start hooks can create more components; those start in the next frame.
+        var count = awaitingStart.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = awaitingStart[i];
+            if (c.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                awaitingStart[kept++] = c;
+                continue;
+            }
+
+            c.Started = true;
+            try
+            {
+                c.OnStart();
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, nameof(Component.OnStart), ex);
+            }
+        }
+
+        // Keep the ones added while starting, after the still-waiting ones.
+        for (var i = count; i < awaitingStart.Count; i++)
+        {
+            awaitingStart[kept++] = awaitingStart[i];
+        }
+
+        awaitingStart.RemoveRange(kept, awaitingStart.Count - kept);
+    }
+
+    private void RunFrameHooks()
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnFrame();
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, nameof(Component.OnFrame), ex);
+            }
+        }
+    }
+
+    private void Broadcast(Action<Component, bool> hook, bool value, string hookName)
+    {
+        foreach (var c in components.ToArray())
+        {
+            if (!c.Created || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                hook(c, value);
+            }
+            catch (Exception ex)
+            {
+                ReportException(c, hookName, ex);
+            }
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Wobble.Platform.Core;
+
+/// <summary>Objects and components: creation, the create hooks, finding and spawning.</summary>
+public sealed partial class Engine
+{
+    private readonly List<SceneObject> objects = [];
+    private readonly List<Component> components = [];
+    private readonly List<Component> awaitingStart = [];
+    private long nextCreationOrder;
+    private int buildDepth;
+    private bool objectsNeedCompacting;
+
+    /// <summary>Live scene objects (not templates), in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public int LiveObjectCount => objects.Count;
+
+    /// <summary>Creates an active object in the scene, at the root or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var created = new SceneObject(this, name, templateRoot: false);
+        objects.Add(created);
+        if (parent != null)
+        {
+            created.Transform.SetParent(parent, keepWorldPose: false);
+        }
+
+        return created;
+    }
+
+    /// <summary>
+    /// Creates the root of a template: an inactive object held outside the scene. Objects created
+    /// beneath it belong to the template; <see cref="Spawn(SceneObject, Transform?)"/> copies it.
+    /// </summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        var template = new SceneObject(this, name, templateRoot: true);
+        template.SetActive(false);
+        return template;
+    }
+
+    /// <summary>The active objects with this tag, in creation order.</summary>
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+            {
+                found.Add(o);
+            }
+        }
+
+        return found;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
+    public List<T> FindComponents<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T match && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed)
+            {
+                found.Add(match);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Copies <paramref name="template"/> under <paramref name="parent"/> with its local pose.</summary>
+    public SceneObject Spawn(SceneObject template, Transform? parent = null)
+    {
+        var copy = TemplateCloner.Clone(this, template, parent);
+        copy.SetActive(TemplateCloner.CopyStartsActive(template));
+        return copy;
+    }
+
+    /// <summary>Copies <paramref name="template"/> at a world position and rotation.</summary>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = TemplateCloner.Clone(this, template, parent);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        copy.SetActive(TemplateCloner.CopyStartsActive(template));
+        return copy;
+    }
+
+    internal SceneObject CreateCopyObject(string name) => CreateObject(name);
+
+    /// <summary>While a scene is being built, create hooks wait for the whole build.</summary>
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild(IReadOnlyList<SceneObject> built)
+    {
+        buildDepth--;
+        foreach (var o in built)
+        {
+            if (o.Transform.Parent == null)
+            {
+                CreateHierarchy(o);
+            }
+        }
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        component.CreationOrder = nextCreationOrder++;
+        var owner = component.SceneObject;
+        if (owner.IsTemplate)
+        {
+            return;
+        }
+
+        components.Add(component);
+        if (buildDepth == 0 && owner.ActiveInHierarchy && !owner.IsDestroyed)
+        {
+            RunCreate(component);
+        }
+    }
+
+    /// <summary>Runs the create hook of every not yet created component active beneath <paramref name="root"/>.</summary>
+    internal void CreateHierarchy(SceneObject root)
+    {
+        if (buildDepth > 0 || root.IsTemplate || root.IsDestroyed || !root.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        CreateSubtree(root);
+    }
+
+    private void CreateSubtree(SceneObject node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        // A create hook may add components or children: walk copies.
+        foreach (var component in node.Components.ToArray())
+        {
+            if (!component.Created)
+            {
+                RunCreate(component);
+            }
+        }
+
+        foreach (var child in node.Transform.Children.ToArray())
+        {
+            CreateSubtree(child.SceneObject);
+        }
+    }
+
+    private void RunCreate(Component component)
+    {
+        component.Created = true;
+        awaitingStart.Add(component);
+        try
+        {
+            component.OnCreate();
+        }
+        catch (Exception ex)
+        {
+            ReportException(component, nameof(Component.OnCreate), ex);
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using Wobble.Platform.App;
+using Wobble.Platform.Input;
+using Wobble.Platform.Logging;
+using Wobble.Platform.Routines;
+using Wobble.Platform.Storage;
+
+namespace Wobble.Platform.Core;
+
+/// <summary>
+/// The engine of one game session: the objects, the clocks and the frame. One frame, on one
+/// thread, runs these stages in order (<see cref="RunFrame"/>):
+/// <list type="number">
+/// <item>time: real delta capped at 1/3 s, game delta scaled by the time scale;</item>
+/// <item>input: sampled once, held for the whole frame;</item>
+/// <item>fixed steps (1/60 s of game time, at most 5): physics-step hooks, then each fixed-step
+/// system (the physics world and its trigger events);</item>
+/// <item>start hooks of components created since the last frame, then every frame hook, in
+/// creation order;</item>
+/// <item>routines resume, then frame systems (tweens, animators) advance;</item>
+/// <item>requested destructions take effect, then a requested scene load is carried out.</item>
+/// </list>
+/// The host draws after the frame.
+/// </summary>
+public sealed partial class Engine
+{
+    private readonly List<IFixedStepSystem> fixedStepSystems = [];
+    private readonly List<IFrameSystem> frameSystems = [];
+    private double stepAccumulator;
+
+    public Engine(EngineSetup setup)
+    {
+        Log = setup.Log;
+        Storage = new DataStorage(setup.DataFolder);
+        Settings = new SettingsStore(Storage, Log);
+        Random = new GameRandom(setup.Seed);
+        App = setup.App;
+        Clock = setup.Clock ?? new VirtualWallClock(Time, TimeSpan.Zero);
+        Input = new InputState(setup.InputSource ?? new ManualInput());
+        Routines = new RoutineRunner(this);
+        Invoker = new DelayedInvoker(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public Log Log { get; }
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public DelayedInvoker Invoker { get; }
+
+    public SceneManager Scenes { get; }
+
+    public DataStorage Storage { get; }
+
+    public SettingsStore Settings { get; }
+
+    public GameRandom Random { get; }
+
+    public AppInfo App { get; }
+
+    /// <summary>The local time of day; game code reads it here, never from the system.</summary>
+    public IWallClock Clock { get; }
+
+    /// <summary>Physics steps carried out in the last frame.</summary>
+    public int StepsThisFrame { get; private set; }
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
+
+    public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
+
+    /// <summary>Runs one whole frame; <paramref name="realDeltaSeconds"/> is the host's clock since the last one.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame();
+        RunFixedSteps();
+        RunStartHooks();
+        RunFrameHooks();
+        Routines.Advance();
+        AdvanceFrameSystems();
+        CommitDestructions();
+        Scenes.CommitPendingLoad();
+    }
+
+    private void RunFixedSteps()
+    {
+        StepsThisFrame = 0;
+        stepAccumulator += Time.FrameDeltaTime;
+        // A hair of tolerance keeps a 60 Hz clock at exactly one step a frame despite rounding.
+        while (stepAccumulator >= GameTime.FixedDeltaTime - 1e-7 && StepsThisFrame < GameTime.MaxStepsPerFrame)
+        {
+            stepAccumulator -= GameTime.FixedDeltaTime;
+            StepsThisFrame++;
+            Time.InPhysicsStep = true;
+            try
+            {
+                RunPhysicsStepHooks();
+                foreach (var system in fixedStepSystems)
+                {
+                    system.Step(GameTime.FixedDeltaTime);
+                }
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        // Time the cap could not step is dropped, so a slow frame never snowballs.
+        if (StepsThisFrame == GameTime.MaxStepsPerFrame)
+        {
+            stepAccumulator = 0d;
+        }
+    }
+
+    private void AdvanceFrameSystems()
+    {
+        foreach (var system in frameSystems)
+        {
+            system.Advance(Time);
+        }
+    }
+}

@@ -1,0 +1,233 @@
+namespace Wobble.Platform.Core;
+
+/// <summary>
+/// An object in a scene, or a template held outside it: a name, tag, layer, active flag, a
+/// transform and components. Create objects through <see cref="Engine.CreateObject"/> or
+/// <see cref="Engine.CreateTemplate"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+
+    private readonly bool templateRoot;
+
+    internal SceneObject(Engine engine, string name, bool templateRoot)
+    {
+        Engine = engine;
+        Name = name;
+        this.templateRoot = templateRoot;
+        Transform = new Transform(this);
+    }
+
+    public Engine Engine { get; }
+
+    public string Name { get; set; }
+
+    /// <summary><see cref="BuiltInTags.Untagged"/> when the object has no tag.</summary>
+    public string Tag { get; set; } = BuiltInTags.Untagged;
+
+    /// <summary>The render layer by name; cameras draw the layers they list.</summary>
+    public string Layer { get; set; } = BuiltInTags.DefaultLayer;
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Templates and everything beneath them live outside the scene and run no hooks.</summary>
+    public bool IsTemplate
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (t.SceneObject.templateRoot)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Kept when another scene is loaded (with everything beneath it).</summary>
+    public bool KeepAcrossLoads { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (!t.SceneObject.activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return !IsTemplate;
+        }
+    }
+
+    internal bool DestroyRequested { get; set; }
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active)
+        {
+            return;
+        }
+
+        activeSelf = active;
+        if (active && ActiveInHierarchy)
+        {
+            Engine.CreateHierarchy(this);
+        }
+    }
+
+    /// <summary>
+    /// Adds a component. <paramref name="setup"/> fills its fields before its create hook, which
+    /// runs at once when the object is active in a running scene, or when it first becomes so.
+    /// </summary>
+    public T AddComponent<T>(Action<T>? setup = null)
+        where T : Component, new()
+    {
+        var component = new T();
+        setup?.Invoke(component);
+        AttachComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetComponents<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T match)
+            {
+                found.Add(match);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The first match on this object or beneath it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.SceneObject.activeSelf)
+            {
+                continue;
+            }
+
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        CollectInChildren(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>The first match on this object or on one of its ancestors.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    internal void AttachComponent(Component component)
+    {
+        component.Attach(this);
+        components.Add(component);
+        Engine.RegisterComponent(component);
+    }
+
+    internal void OnParentChanged()
+    {
+        if (ActiveInHierarchy)
+        {
+            Engine.CreateHierarchy(this);
+        }
+    }
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    internal void RemoveComponents() => components.Clear();
+
+    private void CollectInChildren<T>(List<T> found, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !activeSelf)
+        {
+            return;
+        }
+
+        foreach (var c in components)
+        {
+            if (c is T match)
+            {
+                found.Add(match);
+            }
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.CollectInChildren(found, includeInactive);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Wobble.Platform.Input;
+
+public enum Key
+{
+    LeftArrow,
+    RightArrow,
+    UpArrow,
+    DownArrow,
+}

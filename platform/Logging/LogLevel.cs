@@ -1,0 +1,8 @@
+namespace Wobble.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

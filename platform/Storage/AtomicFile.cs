@@ -1,0 +1,85 @@
+namespace Wobble.Platform.Storage;
+
+/// <summary>
+/// Replaces files whole: the bytes go to a temporary file beside the target, are flushed to the
+/// disk, and the temporary file is renamed over the target. A crash or a full disk leaves either
+/// the old file or the new one, never half of one.
+/// </summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var stream = OpenReplace(path);
+        stream.Write(bytes);
+    }
+
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>A stream whose content replaces <paramref name="path"/> when it is disposed.</summary>
+    public static Stream OpenReplace(string path) => new ReplacingStream(path);
+
+    private sealed class ReplacingStream : FileStream
+    {
+        private readonly string target;
+        private readonly string temporary;
+        private bool committed;
+
+        public ReplacingStream(string target)
+            : this(target, TemporaryPathFor(target))
+        {
+        }
+
+        private ReplacingStream(string target, string temporary)
+            : base(temporary, FileMode.Create, FileAccess.Write, FileShare.None)
+        {
+            this.target = target;
+            this.temporary = temporary;
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && !committed)
+            {
+                committed = true;
+                try
+                {
+                    Flush(flushToDisk: true);
+                    base.Dispose(disposing);
+                    File.Move(temporary, target, overwrite: true);
+                }
+                catch
+                {
+                    TryDelete(temporary);
+                    throw;
+                }
+
+                return;
+            }
+
+            base.Dispose(disposing);
+        }
+
+        private static string TemporaryPathFor(string target)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(target))!;
+            Directory.CreateDirectory(folder);
+            return Path.Combine(folder, $".{Path.GetFileName(target)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        }
+
+        private static void TryDelete(string path)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (IOException)
+            {
+                // The failure that brought us here is the one worth reporting.
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}

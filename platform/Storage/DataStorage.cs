@@ -1,0 +1,52 @@
+namespace Wobble.Platform.Storage;
+
+/// <summary>
+/// Whole-file access for the game. Paths are full paths, usually under
+/// <see cref="PersistentDataPath"/>; every write replaces its file atomically.
+/// </summary>
+public sealed class DataStorage
+{
+    public DataStorage(string persistentDataPath)
+    {
+        PersistentDataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(persistentDataPath));
+        Directory.CreateDirectory(PersistentDataPath);
+    }
+
+    /// <summary>The data folder, without a trailing separator.</summary>
+    public string PersistentDataPath { get; }
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public bool DirectoryExists(string path) => Directory.Exists(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public string ReadAllText(string path) => File.ReadAllText(path);
+
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(path, bytes);
+
+    public void WriteAllText(string path, string text) => AtomicFile.WriteAllText(path, text);
+
+    /// <summary>A write stream that creates or replaces the file when disposed.</summary>
+    public Stream OpenReplace(string path) => AtomicFile.OpenReplace(path);
+
+    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    /// <summary>Deletes the file; a missing file is not an error.</summary>
+    public void Delete(string path) => File.Delete(path);
+
+    /// <summary>The full path of <paramref name="relative"/> inside the data folder, or null if it would leave it.</summary>
+    public string? ResolveInside(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || relative.Contains('\0', StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(PersistentDataPath, relative));
+        var root = PersistentDataPath + Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+}
