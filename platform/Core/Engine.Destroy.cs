@@ -85,7 +85,7 @@ public sealed partial class Engine
             var now = Time.TimeExact;
             for (var i = destroyLater.Count - 1; i >= 0; i--)
             {
-                if (destroyLater[i].DueAt <= now)
+                if (destroyLater[i].DueAt <= now + 1e-6)
                 {
                     Destroy(destroyLater[i].Target);
                     destroyLater.RemoveAt(i);

@@ -9,6 +9,9 @@ namespace Wobble.Platform.Routines;
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Sums of frame times drift by rounding; a wait of 0.5 s at 60 Hz should end on frame 30.
+    private const double TimeTolerance = 1e-6;
+
     private readonly Engine engine;
     private readonly List<Routine> running = [];
 
@@ -77,8 +80,8 @@ public sealed class RoutineRunner
     private static bool IsReady(Routine routine, GameTime time) => routine.WaitingFor switch
     {
         WaitKind.NextFrame => time.FrameCount > routine.YieldFrame,
-        WaitKind.GameSeconds => time.TimeExact >= routine.DueAt,
-        WaitKind.RealSeconds => time.RealTimeExact >= routine.DueAt,
+        WaitKind.GameSeconds => time.TimeExact >= routine.DueAt - TimeTolerance,
+        WaitKind.RealSeconds => time.RealTimeExact >= routine.DueAt - TimeTolerance,
         WaitKind.Routine => routine.Awaited!.IsDone,
         _ => true,
     };

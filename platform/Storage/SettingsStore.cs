@@ -162,6 +162,11 @@ public sealed class SettingsStore
 
         foreach (var section in root.EnumerateObject())
         {
+            if (section.Name is not ("int" or "float" or "string"))
+            {
+                throw new FormatException($"unknown section \"{section.Name}\"");
+            }
+
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException($"section \"{section.Name}\" is not an object");
@@ -173,8 +178,7 @@ public sealed class SettingsStore
                 {
                     "int" => entry.Value.GetInt32(),
                     "float" => entry.Value.GetSingle(),
-                    "string" => entry.Value.GetString() ?? throw new FormatException($"\"{entry.Name}\" is not a string"),
-                    _ => throw new FormatException($"unknown section \"{section.Name}\""),
+                    _ => entry.Value.GetString() ?? throw new FormatException($"\"{entry.Name}\" is not a string"),
                 };
             }
         }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Wobble.Platform.Core;
+
+namespace Wobble.Platform.Tests.Core;
+
+public sealed class TemplateCloneTests
+{
+    private sealed class Wiring : Component
+    {
+        public SceneObject? insideObject;
+        public Transform? insideTransform;
+        public Wiring? insideComponent;
+        public SceneObject? outside;
+        public List<Transform> parts = [];
+        public Action? onPoke;
+        private int secret;
+        public int created;
+
+        public int Secret => secret;
+
+        public void SetSecret(int value) => secret = value;
+
+        public override void OnCreate() => created = insideObject == null ? -1 : 1;
+
+        public void Poke() => secret++;
+    }
+
+    [Fact]
+    public void Spawn_CopiesTheHierarchy_AndRemapsReferencesThatPointedInside()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var world = engine.CreateObject("world");
+
+        var template = engine.CreateTemplate("Obstacle");
+        var piece = engine.CreateObject("piece", template.Transform);
+        piece.Tag = "Jelly";
+        piece.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var pieceWiring = piece.AddComponent<Wiring>();
+        var rootWiring = template.AddComponent<Wiring>(w =>
+        {
+            w.insideObject = piece;
+            w.insideTransform = piece.Transform;
+            w.insideComponent = pieceWiring;
+            w.outside = world;
+            w.parts = [piece.Transform, world.Transform];
+            w.SetSecret(42);
+        });
+        rootWiring.onPoke = rootWiring.Poke;
+
+        var copy = engine.Spawn(template, new Vector3(5, 0, 0), Quaternion.Identity);
+
+        var copyPiece = copy.Transform.GetChild(0).SceneObject;
+        var copyWiring = copy.GetComponent<Wiring>()!;
+        Assert.NotSame(piece, copyPiece);
+        Assert.Same(copyPiece, copyWiring.insideObject);
+        Assert.Same(copyPiece.Transform, copyWiring.insideTransform);
+        Assert.Same(copyPiece.GetComponent<Wiring>(), copyWiring.insideComponent);
+        Assert.Same(world, copyWiring.outside);
+        Assert.Equal([copyPiece.Transform, world.Transform], copyWiring.parts);
+        Assert.NotSame(rootWiring.parts, copyWiring.parts);
+        Assert.Equal(42, copyWiring.Secret);
+        Assert.Equal("Jelly", copyPiece.Tag);
+        Assert.Equal(new Vector3(5, 1, 0), copyPiece.Transform.Position);
+
+        copyWiring.onPoke!();
+        Assert.Equal(43, copyWiring.Secret);
+        Assert.Equal(42, rootWiring.Secret);
+    }
+
+    [Fact]
+    public void Spawn_RunsCreateHooksOnTheCopyOnly_WithFieldsAlreadyFilled()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = engine.CreateTemplate("T");
+        var inner = engine.CreateObject("inner", template.Transform);
+        var original = template.AddComponent<Wiring>(w => w.insideObject = inner);
+
+        var copy = engine.Spawn(template, parent: null);
+
+        Assert.Equal(0, original.created);
+        Assert.Equal(1, copy.GetComponent<Wiring>()!.created);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(template.ActiveInHierarchy);
+        Assert.DoesNotContain(template, engine.Objects);
+    }
+
+    [Fact]
+    public void Spawn_UnderAParent_KeepsTheTemplatesLocalPose()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var holder = engine.CreateObject("holder");
+        holder.Transform.Position = new Vector3(0, 0, 10);
+        var template = engine.CreateTemplate("T");
+        template.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        var copy = engine.Spawn(template, holder.Transform);
+
+        Assert.Same(holder.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(1, 0, 10), copy.Transform.Position);
+    }
+}
