@@ -17,11 +17,19 @@ public sealed partial class Engine
 
     public int LiveObjectCount => objects.Count;
 
-    /// <summary>Creates an active object in the scene, at the root or under <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Creates an active object in the scene, at the root or under <paramref name="parent"/>;
+    /// under a template it becomes part of that template.
+    /// </summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var created = new SceneObject(this, name, templateRoot: false);
-        objects.Add(created);
+        // Parts of a template stay outside the scene; the template is plain data until spawned.
+        if (parent?.SceneObject.IsTemplate != true)
+        {
+            objects.Add(created);
+        }
+
         if (parent != null)
         {
             created.Transform.SetParent(parent, keepWorldPose: false);

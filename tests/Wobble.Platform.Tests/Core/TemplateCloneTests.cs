@@ -84,6 +84,7 @@ public sealed class TemplateCloneTests
         Assert.True(copy.ActiveInHierarchy);
         Assert.False(template.ActiveInHierarchy);
         Assert.DoesNotContain(template, engine.Objects);
+        Assert.DoesNotContain(inner, engine.Objects);
     }
 
     [Fact]
