@@ -1,0 +1,86 @@
+using System.Numerics;
+using Wobble.Platform.Cameras;
+using Wobble.Platform.Core;
+
+namespace Wobble.Platform.UI;
+
+/// <summary>
+/// The root of a UI: a portrait surface of 1080 × 1920 canvas units, scaled uniformly to fit the
+/// screen and centred on it (the spare width or height is left to the view behind). Canvas
+/// units, like screen pixels, count from the bottom-left corner with y up. Every
+/// <see cref="UiElement"/> beneath the canvas belongs to it and draws in hierarchy order, later
+/// ones on top.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Canvases with a higher order draw, and take the pointer, above lower ones.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>
+    /// The camera whose turn in a camera stack draws this canvas; none means the canvas draws
+    /// over everything else.
+    /// </summary>
+    public Camera? RenderCamera { get; set; }
+
+    public static Vector2 Center => new(ReferenceWidth / 2f, ReferenceHeight / 2f);
+
+    /// <summary>Screen pixels per canvas unit on the current screen.</summary>
+    public float ScaleFactor => ScaleFor(Engine.Input.ScreenWidth, Engine.Input.ScreenHeight);
+
+    /// <summary>Screen pixels of the canvas's bottom-left corner on the current screen.</summary>
+    public Vector2 ScreenOrigin
+    {
+        get
+        {
+            var input = Engine.Input;
+            var scale = ScaleFactor;
+            return new Vector2((input.ScreenWidth - (ReferenceWidth * scale)) / 2f, (input.ScreenHeight - (ReferenceHeight * scale)) / 2f);
+        }
+    }
+
+    public static float ScaleFor(int screenWidth, int screenHeight) =>
+        screenWidth <= 0 || screenHeight <= 0 ? 1f : MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
+
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - ScreenOrigin) / ScaleFactor;
+
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => ScreenOrigin + (canvasPoint * ScaleFactor);
+
+    /// <summary>The active elements of this canvas in the order they draw, bottom first.</summary>
+    public List<UiElement> ElementsInDrawOrder()
+    {
+        var found = new List<UiElement>();
+        if (SceneObject.ActiveInHierarchy)
+        {
+            Collect(SceneObject, found);
+        }
+
+        return found;
+    }
+
+    public override void OnCreate() => Engine.UI.Register(this);
+
+    public override void OnDestroyed() => Engine.UI.Unregister(this);
+
+    private void Collect(SceneObject node, List<UiElement> into)
+    {
+        foreach (var component in node.Components)
+        {
+            if (component is UiElement { Enabled: true } element)
+            {
+                into.Add(element);
+            }
+        }
+
+        foreach (var child in node.Transform.Children)
+        {
+            // A nested canvas draws on its own.
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<Canvas>() == null)
+            {
+                Collect(child.SceneObject, into);
+            }
+        }
+    }
+}

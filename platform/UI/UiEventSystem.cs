@@ -1,0 +1,131 @@
+using System.Numerics;
+using Wobble.Platform.Core;
+
+namespace Wobble.Platform.UI;
+
+/// <summary>
+/// Delivers the primary pointer to the UI once a frame, after the routines: a press goes to the
+/// topmost raycast target under the pointer and from there up to the nearest object that
+/// listens (a <see cref="Button"/>, or an element with pointer subscribers); the release goes to
+/// the same object, and a release over the same object clicks its button. Also answers whether
+/// the pointer is over the UI and what lies under a screen point.
+/// </summary>
+public sealed class UiEventSystem : IFrameSystem
+{
+    private readonly Engine engine;
+    private readonly List<Canvas> canvases = [];
+    private SceneObject? pressed;
+
+    internal UiEventSystem(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>Whether the primary pointer is over a raycast target of any canvas.</summary>
+    public bool IsPointerOverUI() => IsPointerOverUI(engine.Input.PointerPosition);
+
+    public bool IsPointerOverUI(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+
+    /// <summary>Every raycast target under a screen point (pixels from the bottom-left), topmost first.</summary>
+    public List<UiElement> RaycastAll(Vector2 screenPoint)
+    {
+        var hits = new List<UiElement>();
+        var ordered = canvases.Where(static c => c.IsActiveAndEnabled).OrderByDescending(static c => c.SortOrder).ToList();
+        foreach (var canvas in ordered)
+        {
+            var point = canvas.ScreenToCanvas(screenPoint);
+            var elements = canvas.ElementsInDrawOrder();
+            for (var i = elements.Count - 1; i >= 0; i--)
+            {
+                var element = elements[i];
+                if (element.RaycastTarget && element.Contains(point))
+                {
+                    hits.Add(element);
+                }
+            }
+        }
+
+        return hits;
+    }
+
+    public void Advance(GameTime time)
+    {
+        var input = engine.Input;
+        if (input.PointerWentDown)
+        {
+            pressed = ListenerAt(input.PointerPosition);
+            if (pressed != null)
+            {
+                Raise(pressed, input.PointerPosition, down: true);
+            }
+        }
+
+        if (input.PointerWentUp && pressed != null)
+        {
+            var target = pressed;
+            pressed = null;
+            if (!target.IsDestroyed)
+            {
+                Raise(target, input.PointerPosition, down: false);
+                if (ListenerAt(input.PointerPosition) == target)
+                {
+                    target.GetComponent<Button>()?.Click();
+                }
+            }
+        }
+    }
+
+    internal void Register(Canvas canvas) => canvases.Add(canvas);
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    private SceneObject? ListenerAt(Vector2 screenPoint)
+    {
+        var hits = RaycastAll(screenPoint);
+        if (hits.Count == 0)
+        {
+            return null;
+        }
+
+        // Stop at the hit element's canvas: a listener above the canvas does not belong to it.
+        for (var t = hits[0].Transform; t != null; t = t.Parent)
+        {
+            var node = t.SceneObject;
+            if (node.GetComponents<UiElement>().Exists(static e => e.IsActiveAndEnabled && e.HandlesPointer))
+            {
+                return node;
+            }
+
+            if (node.GetComponent<Canvas>() != null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private void Raise(SceneObject target, Vector2 screenPoint, bool down)
+    {
+        foreach (var element in target.GetComponents<UiElement>())
+        {
+            var canvas = element.Canvas;
+            var e = new PointerEvent(screenPoint, canvas?.ScreenToCanvas(screenPoint) ?? screenPoint);
+            try
+            {
+                if (down)
+                {
+                    element.RaisePointerDown(e);
+                }
+                else
+                {
+                    element.RaisePointerUp(e);
+                }
+            }
+            catch (Exception ex)
+            {
+                engine.ReportException(element, down ? "a pointer-down handler" : "a pointer-up handler", ex);
+            }
+        }
+    }
+}
