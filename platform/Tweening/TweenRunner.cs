@@ -1,0 +1,105 @@
+using System.Numerics;
+using Wobble.Platform.Core;
+
+namespace Wobble.Platform.Tweening;
+
+/// <summary>
+/// Advances every tween once a frame by the frame's game time (so the global time scale stretches
+/// them), on the main thread, after the routines. Tweens started during the advance (from a
+/// completion callback) first run in the next frame. Advancing allocates nothing.
+/// </summary>
+public sealed class TweenRunner : IFrameSystem
+{
+    private readonly Engine engine;
+    private readonly List<Tween> tweens = [];
+
+    public TweenRunner(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>Tweens running or paused.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var t in tweens)
+            {
+                if (t.IsActive)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// Tweens a float read through <paramref name="getter"/> and written through
+    /// <paramref name="setter"/> from its value when the tween first runs to <paramref name="end"/>.
+    /// With <paramref name="owner"/>, the tween dies with that object.
+    /// </summary>
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration, SceneObject? owner = null) =>
+        Add(new Tween(this, getter, setter, end, duration, owner));
+
+    /// <summary>Kills every tween writing <paramref name="target"/>, without completing them.</summary>
+    public int KillAll(Transform target)
+    {
+        var killed = 0;
+        foreach (var t in tweens)
+        {
+            if (t.IsActive && t.Target == target)
+            {
+                t.Kill();
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    public void Advance(GameTime time)
+    {
+        var delta = time.FrameDeltaTime;
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            tweens[i].Advance(delta);
+        }
+
+        var kept = 0;
+        for (var i = 0; i < tweens.Count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive)
+            {
+                tweens[kept++] = t;
+            }
+        }
+
+        tweens.RemoveRange(kept, tweens.Count - kept);
+    }
+
+    internal Tween Start(TweenProperty property, Transform target, Vector3 end, float duration) =>
+        Add(new Tween(this, property, target, end, duration, null));
+
+    internal void RunCallback(Tween tween, Action callback)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception ex)
+        {
+            engine.Log.Error($"Tween of '{tween.Owner?.Name}' threw in its completion callback: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    private Tween Add(Tween tween)
+    {
+        tweens.Add(tween);
+        return tween;
+    }
+}
