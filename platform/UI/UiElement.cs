@@ -8,7 +8,9 @@ public readonly record struct PointerEvent(Vector2 ScreenPosition, Vector2 Canva
 
 /// <summary>
 /// A rectangle on a <see cref="Canvas"/>. <see cref="Position"/> places its centre relative to
-/// the centre of the nearest element above it, or to the canvas centre; sizes are canvas units.
+/// the centre of the nearest element above it (the first element of the nearest object above
+/// that has one), or to the canvas centre; sizes are canvas units. Elements that share an
+/// object, such as a button and its picture, are given the same position and size.
 /// Pointer-down and pointer-up reach the topmost raycast target under the pointer, and go up to
 /// the nearest object that listens for them (see <see cref="UiEventSystem"/>).
 /// </summary>
