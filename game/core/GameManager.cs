@@ -1,0 +1,219 @@
+using Wobble.Platform.Core;
+using Wobble.Platform.Routines;
+
+namespace Wobble.Game.Core;
+
+/// <summary>
+/// The centre of a session: progress (level, coins, score, version), the sound and vibration
+/// switches, the game state and the scene loads. Lives in <c>_preload</c> for the whole run.
+/// </summary>
+public sealed partial class GameManager : Component, IGameManager
+{
+    public Scenes Scenes = new();
+    internal SceneName currentScene = SceneName._preload;
+    internal int currentSceneId = -1;
+    internal GameState currentGameState = GameState.None;
+    internal bool loadingScene;
+    internal int _score;
+    internal int _level;
+    internal string? _version;
+    internal int _coins;
+    internal bool _soundOn;
+    internal bool _vibrationOn;
+    internal int _accumulatedCoin;
+
+    public static GameManager? Instance;
+
+    public int Score
+    {
+        get => _score;
+        set
+        {
+            if (value >= 0)
+            {
+                _score = value;
+            }
+        }
+    }
+
+    public int Coins
+    {
+        get => _coins;
+        set
+        {
+            if (value >= 0)
+            {
+                _coins = value;
+            }
+        }
+    }
+
+    public int Level
+    {
+        get => _level;
+        set
+        {
+            if (value >= 0)
+            {
+                _level = value;
+            }
+        }
+    }
+
+    public string? Version
+    {
+        get => _version;
+        set
+        {
+            if (value != "")
+            {
+                _version = value;
+            }
+        }
+    }
+
+    public int AccumulatedCoin
+    {
+        get => _accumulatedCoin;
+        set
+        {
+            if (value >= 0)
+            {
+                _accumulatedCoin = value;
+            }
+        }
+    }
+
+    public override void OnCreate()
+    {
+        if (!SingleInstance.Claim(ref Instance, this))
+        {
+            return;
+        }
+
+        currentScene = SceneName._preload;
+        currentSceneId = -1;
+        currentGameState = GameState.None;
+        Version = Engine.App.Version;
+        if (Engine.Storage.FileExists(SaveSystem.SavePath(Engine)))
+        {
+            LoadBinaryData();
+        }
+        else
+        {
+            _score = 0;
+            _level = 0;
+            Coins = 0;
+        }
+    }
+
+    public override void OnStart()
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+
+        Engine.Audio.Paused = !SoundOn;
+        Engine.Haptics.Enabled = VibrationOn;
+        LoadSceneAsync(SceneName.GameScene);
+    }
+
+    public bool IsScene(SceneName sceneName) => sceneName == currentScene;
+
+    public bool IsGameState(GameState gameState) => gameState == currentGameState;
+
+    public void SetGameState(GameState gameState)
+    {
+        Log.Info("Setting GameState " + gameState);
+        switch (gameState)
+        {
+            case GameState.MainMenu:
+            case GameState.Playing:
+                Time.TimeScale = 1f;
+                break;
+            case GameState.Paused:
+                Time.TimeScale = 0f;
+                break;
+        }
+
+        currentGameState = gameState;
+    }
+
+    public void LoadSceneAsync(SceneName sceneName)
+    {
+        if (Scenes.TryGetValue(sceneName, out var index))
+        {
+            StartRoutine(LoadMySceneAsync(sceneName, index));
+        }
+    }
+
+    public void LoadSceneAsyncByID(int id)
+    {
+        foreach (var (name, index) in Scenes)
+        {
+            if (index == id)
+            {
+                LoadSceneAsync(name);
+                return;
+            }
+        }
+
+        Log.Warning("Cannot find scene by that id");
+    }
+
+    public void AdvanceLevel()
+    {
+        EventCenter.Instance?.OnLevelAdvanced();
+        if (_level < int.MaxValue)
+        {
+            _level++;
+        }
+
+        // A sum past the 32-bit range wraps negative, which the setter refuses.
+        Coins = unchecked(Coins + AccumulatedCoin);
+        _accumulatedCoin = 0;
+        ReloadLevel();
+        Log.Info("Advancing to Level: " + _level);
+    }
+
+    public void ReloadLevel()
+    {
+        Log.Info("Reload Level " + _level);
+        EventCenter.Instance?.OnLevelFailed();
+        LoadSceneAsync(currentScene);
+    }
+
+    public void DecreaseLevel()
+    {
+        if (_level - 1 >= 0)
+        {
+            _level--;
+        }
+
+        Log.Info("Decreasing Level to: " + _level);
+    }
+
+    /// <summary>Carries out a whole load without waiting; a load asked for while one runs is dropped.</summary>
+    private IEnumerator<Wait> LoadMySceneAsync(SceneName sceneName, int tempID)
+    {
+        if (loadingScene)
+        {
+            yield break;
+        }
+
+        loadingScene = true;
+        try
+        {
+            EventCenter.Instance?.OnSceneUnloaded(currentScene);
+            Engine.Scenes.Load(sceneName.ToString());
+            currentScene = sceneName;
+            currentSceneId = tempID;
+            EventCenter.Instance?.OnSceneLoaded(sceneName);
+        }
+        finally
+        {
+            loadingScene = false;
+        }
+    }
+}

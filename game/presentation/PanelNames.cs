@@ -1,0 +1,10 @@
+namespace Wobble.Game.Presentation;
+
+public enum PanelNames
+{
+    MainMenu = 0,
+    InGame = 1,
+    Settings = 2,
+    FailPAnel = 3,
+    SuccessPanel = 4,
+}

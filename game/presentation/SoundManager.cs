@@ -1,0 +1,74 @@
+using Wobble.Game.Core;
+using Wobble.Platform.Audio;
+using Wobble.Platform.Core;
+using Wobble.Platform.Routines;
+
+namespace Wobble.Game.Presentation;
+
+/// <summary>
+/// Plays the game's named sounds from the sound table: at once, under one of two conditions,
+/// after a game-time delay, or by name. It does not look at the sound switch; the global audio
+/// pause silences everything while sound is off.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public Sounds sounds = new();
+
+    public static SoundManager? Instance;
+
+    public override void OnCreate() => SingleInstance.Claim(ref Instance, this);
+
+    public void PlaySound(SoundTrigger soundTrigger, bool onlyIfThisSoundNotPlaying, bool onlyIfNoSoundsPlaying)
+    {
+        if (!TryGetSource(soundTrigger, out var source))
+        {
+            return;
+        }
+
+        if (onlyIfThisSoundNotPlaying)
+        {
+            if (!source.IsPlaying)
+            {
+                source.Play();
+            }
+
+            return;
+        }
+
+        if (onlyIfNoSoundsPlaying && sounds.Any(static s => s.Value.IsPlaying))
+        {
+            return;
+        }
+
+        source.Play();
+    }
+
+    /// <summary>Plays after <paramref name="delay"/> seconds of game time, which slow motion stretches.</summary>
+    public void PlaySoundWithDelay(SoundTrigger soundTrigger, float delay) => StartRoutine(PlayLater(soundTrigger, delay));
+
+    /// <summary>Plays the sound named exactly by <paramref name="sound"/>; any other text is ignored.</summary>
+    public void TryPlaySound(string sound)
+    {
+        if (Enum.TryParse<SoundTrigger>(sound, ignoreCase: false, out var trigger) && Enum.IsDefined(trigger) && sounds.TryGetValue(trigger, out var source))
+        {
+            source.Play();
+        }
+    }
+
+    private IEnumerator<Wait> PlayLater(SoundTrigger soundTrigger, float delay)
+    {
+        yield return Wait.GameSeconds(delay);
+        PlaySound(soundTrigger, false, false);
+    }
+
+    private bool TryGetSource(SoundTrigger soundTrigger, out AudioSource source)
+    {
+        if (sounds.TryGetValue(soundTrigger, out source!))
+        {
+            return true;
+        }
+
+        Log.Warning("No sound for trigger: " + soundTrigger);
+        return false;
+    }
+}
