@@ -4,6 +4,7 @@ using Wobble.Platform.App;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
 using Wobble.Platform.Logging;
+using Wobble.Platform.Services;
 using Wobble.Platform.Storage;
 
 namespace Wobble.Desktop;
@@ -30,6 +31,8 @@ public static class GameLauncher
             App = AppInfo.FromEntryAssembly(),
             Clock = options.Headless ? null : new SystemWallClock(),
         });
+        engine.Analytics = new JsonLinesAnalyticsService(folder, log);
+        engine.Social = new JsonLinesSocialService(folder, log);
         if (engine.Clock is VirtualWallClock clock)
         {
             // Headless runs start at the real time of day and then follow the virtual clock.

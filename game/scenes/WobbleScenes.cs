@@ -1,15 +1,19 @@
+using Wobble.Game.Core;
+using Wobble.Game.Scenes.Game;
+using Wobble.Game.Scenes.Preload;
 using Wobble.Platform.Core;
 
 namespace Wobble.Game.Scenes;
 
-/// <summary>Registers every scene of the game with its builder.</summary>
+/// <summary>Registers every scene of the game with its builder, by the text of its <see cref="SceneName"/>.</summary>
 public static class WobbleScenes
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string First = "_preload";
+    public const string First = nameof(SceneName._preload);
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(First, static engine => engine.CreateObject("Main Camera"));
+        scenes.Register(nameof(SceneName._preload), PreloadScene.Build);
+        scenes.Register(nameof(SceneName.GameScene), GameSceneBuilder.Build);
     }
 }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Wobble.Game.Analytics;
+using Wobble.Game.Core;
+using Wobble.Game.Presentation;
+using Wobble.Game.Scenes.Art;
+using Wobble.Platform.Cameras;
+using Wobble.Platform.Core;
+using Wobble.Platform.Rendering;
+using Wobble.Platform.UI;
+
+namespace Wobble.Game.Scenes.Preload;
+
+/// <summary>The panel manager, its UI camera and canvas, and the five panels with their setup lists.</summary>
+internal static class PreloadPanels
+{
+    public const string UiLayer = "UI";
+
+    public static void Build(Engine engine, GameManager game, GameAnalyticsManager analytics)
+    {
+        var root = engine.CreateObject("UIManager");
+        var cameraObject = engine.CreateObject("UI Camera", root.Transform);
+        cameraObject.Tag = Tags.UI_CAMERA;
+        var uiCamera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.IsOverlay = true;
+            c.CullingLayers.Clear();
+            c.CullingLayers.Add(UiLayer);
+        });
+        var canvasObject = engine.CreateObject("Canvas", root.Transform);
+        canvasObject.Layer = UiLayer;
+        canvasObject.AddComponent<Canvas>(c => c.RenderCamera = uiCamera);
+
+        var ui = new UiKit(engine, analytics);
+        var manager = root.AddComponent<UIManager>();
+        var sprites = (Heart: ProceduralSprites.Heart(), SoundOn: ProceduralSprites.SoundOn(), SoundOff: ProceduralSprites.SoundOff(),
+            VibrationOn: ProceduralSprites.VibrationOn(), VibrationOff: ProceduralSprites.VibrationOff());
+
+        var mainMenu = MainMenu(ui, canvasObject.Transform, manager, out var menuLevel);
+        var inGame = InGame(ui, canvasObject.Transform, sprites.Heart, out var lives, out var runLevel);
+        var settings = Settings(ui, canvasObject.Transform, manager, out var soundImage, out var vibrationImage);
+        var fail = ui.Panel(canvasObject.Transform, "FailPanel");
+        EndCard(ui, fail, "LEVEL FAILED", "Retry", "RETRY", Color.FromBytes(235, 90, 90), game.ReloadLevel);
+        var success = ui.Panel(canvasObject.Transform, "SuccessPanel");
+        EndCard(ui, success, "LEVEL COMPLETE", "Continue", "CONTINUE", Color.FromBytes(76, 190, 110), game.AdvanceLevel);
+
+        manager.UIPanelsDictionary = new UIPanels
+        {
+            { PanelNames.MainMenu, new UIPanelAndSetup { UIPanel = mainMenu, UIPanelSetup = [manager.OnMainMenuSceneCanvasOpened, () => menuLevel.Value = LevelText(game)] } },
+            { PanelNames.InGame, new UIPanelAndSetup { UIPanel = inGame, UIPanelSetup = [manager.OnGameSceneCanvasOpened, () => runLevel.Value = LevelText(game)] } },
+            { PanelNames.Settings, new UIPanelAndSetup { UIPanel = settings } },
+            { PanelNames.FailPAnel, new UIPanelAndSetup { UIPanel = fail } },
+            { PanelNames.SuccessPanel, new UIPanelAndSetup { UIPanel = success } },
+        };
+        manager.lives = lives;
+        manager.soundImage = soundImage;
+        manager.vibrationImage = vibrationImage;
+        manager.SonSprite = sprites.SoundOn;
+        manager.SoffSprite = sprites.SoundOff;
+        manager.VonSprite = sprites.VibrationOn;
+        manager.VoffSprite = sprites.VibrationOff;
+    }
+
+    /// <summary>Players count levels from 1.</summary>
+    private static string LevelText(GameManager game) => "LEVEL " + (game.Level + 1L);
+
+    private static SceneObject MainMenu(UiKit ui, Transform canvas, UIManager manager, out Text level)
+    {
+        var panel = ui.Panel(canvas, "MainMenu");
+        // The whole screen is the start control; the settings button lies above it.
+        var pressArea = ui.Picture(panel, "TapToPlay", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Color.Clear, blocksPointer: true);
+        pressArea.PointerDown += _ => manager.StartPointerDown();
+        ui.Label(panel, "Title", "WOBBLE", new Vector2(0f, 620f), 160f, UiKit.Accent);
+        level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 450f), 80f, Color.White);
+        ui.Label(panel, "Hint", "DRAG TO STEER", new Vector2(0f, -560f), 60f, Color.White);
+        ui.Label(panel, "Start", "TAP TO PLAY", new Vector2(0f, -660f), 72f, Color.White);
+        ui.Button(panel, "Settings", new Vector2(430f, 850f), new Vector2(140f, 140f), Color.FromBytes(120, 120, 140), "", manager.OpenAndCloseSettings, ProceduralSprites.Gear());
+        return panel;
+    }
+
+    private static SceneObject InGame(UiKit ui, Transform canvas, Sprite heart, out SceneObject[] lives, out Text level)
+    {
+        var panel = ui.Panel(canvas, "InGame");
+        lives = new SceneObject[3];
+        for (var i = 0; i < lives.Length; i++)
+        {
+            lives[i] = ui.Picture(panel, "Life " + i, new Vector2(-440f + (i * 110f), 840f), new Vector2(96f, 96f), Color.White, heart).SceneObject;
+        }
+
+        level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 840f), 72f, Color.White);
+        return panel;
+    }
+
+    private static SceneObject Settings(UiKit ui, Transform canvas, UIManager manager, out Image soundImage, out Image vibrationImage)
+    {
+        var panel = ui.Panel(canvas, "Settings");
+        ui.Picture(panel, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), UiKit.Dim, blocksPointer: true);
+        var card = ui.Picture(panel, "Card", Vector2.Zero, new Vector2(820f, 760f), UiKit.Card).SceneObject;
+        ui.Label(card, "Title", "SETTINGS", new Vector2(0f, 280f), 90f, Color.FromBytes(60, 60, 70));
+        soundImage = ui.Button(card, "Sound", new Vector2(-170f, 40f), new Vector2(220f, 220f), Color.White, "", manager.ToggleSound).GetComponent<Image>()!;
+        ui.Label(card, "SoundCaption", "SOUND", new Vector2(-170f, -110f), 48f, Color.FromBytes(60, 60, 70));
+        vibrationImage = ui.Button(card, "Vibration", new Vector2(170f, 40f), new Vector2(220f, 220f), Color.White, "", manager.ToggleVibration).GetComponent<Image>()!;
+        ui.Label(card, "VibrationCaption", "VIBRATION", new Vector2(170f, -110f), 48f, Color.FromBytes(60, 60, 70));
+        ui.Button(card, "CloseSettings", new Vector2(0f, -270f), new Vector2(420f, 130f), UiKit.Accent, "CLOSE", manager.OpenAndCloseSettings);
+        return panel;
+    }
+
+    private static void EndCard(UiKit ui, SceneObject panel, string title, string buttonName, string caption, Color color, Action action)
+    {
+        ui.Picture(panel, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), UiKit.Dim, blocksPointer: true);
+        ui.Label(panel, "Title", title, new Vector2(0f, 380f), 110f, Color.White);
+        ui.Button(panel, buttonName, new Vector2(0f, -420f), new Vector2(560f, 170f), color, caption, action);
+    }
+}
