@@ -1,0 +1,142 @@
+using Wobble.Game.Core;
+using Wobble.Platform.Logging;
+
+namespace Wobble.Game.Tests.Core;
+
+public sealed class GameManagerTests
+{
+    [Fact]
+    public void FirstRun_StartsAtZero_CreatesTheSwitchesOn_AndLoadsTheGameScene()
+    {
+        using var fixture = new PreloadFixture();
+        fixture.Started();
+        var engine = fixture.Host.Engine;
+
+        Assert.Equal((0, 0, 0), (fixture.Game.Level, fixture.Game.Score, fixture.Game.Coins));
+        Assert.Equal(1, engine.Settings.GetInt("SoundOn"));
+        Assert.Equal(1, engine.Settings.GetInt("VibrationOn"));
+        Assert.False(engine.Audio.Paused);
+        Assert.True(engine.Haptics.Enabled);
+        Assert.Equal("GameScene", engine.Scenes.ActiveSceneName);
+        Assert.True(fixture.Game.IsGameState(GameState.Playing));
+        var lines = fixture.Host.Logs.Texts.ToList();
+        var order = new[] { "[EventCenter] OnSceneUnloaded - _preload", "[EventCenter] OnSceneLoaded - Game Scene", "Setting GameState Playing" }
+            .Select(l => lines.IndexOf(l)).ToList();
+        Assert.DoesNotContain(-1, order);
+        Assert.Equal(order.Order(), order);
+        Assert.Equal(["Start Level000"], fixture.Progressions);
+    }
+
+    [Fact]
+    public void SwitchesOff_AreAppliedAtStart()
+    {
+        using var fixture = new PreloadFixture(prepareFolder: f => File.WriteAllText(Path.Combine(f, "settings.json"), """{"int":{"SoundOn":0,"VibrationOn":0}}"""));
+        fixture.Started();
+
+        Assert.True(fixture.Host.Engine.Audio.Paused);
+        Assert.False(fixture.Host.Engine.Haptics.Enabled);
+    }
+
+    [Fact]
+    public void AdvanceFromLevel4_ReportsCompletionOf4_FailureAndStartOf5_AndAddsTheCoins()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var game = fixture.Game;
+        game.Level = 4;
+        game.Coins = 10;
+        game.AccumulatedCoin = 7;
+        var before = fixture.Progressions.Count;
+
+        game.AdvanceLevel();
+
+        Assert.Equal(["Complete Level004", "Fail Level005", "Start Level005"], fixture.Progressions.Skip(before));
+        Assert.Equal(["LevelCompleted 4", "LevelFailed 5", "LevelStarted 5"], fixture.AppEvents);
+        Assert.Equal((5, 17, 0), (game.Level, game.Coins, game.AccumulatedCoin));
+        Assert.Equal("Advancing to Level: 5", fixture.Host.Logs.Texts.Last());
+        fixture.Host.Step();
+        Assert.Equal(3, fixture.Host.Engine.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void NegativeValues_AndTheEmptyVersion_AreIgnored()
+    {
+        using var fixture = new PreloadFixture();
+        var game = fixture.Game;
+        game.Level = 2;
+
+        game.Level = -1;
+        game.Coins = -5;
+        game.Score = -1;
+        game.AccumulatedCoin = -1;
+        game.Version = "";
+
+        Assert.Equal((2, 0, 0, 0, "1.0"), (game.Level, game.Coins, game.Score, game.AccumulatedCoin, game.Version));
+    }
+
+    [Fact]
+    public void DecreaseLevel_AtZero_StaysAndLogs()
+    {
+        using var fixture = new PreloadFixture();
+
+        fixture.Game.DecreaseLevel();
+
+        Assert.Equal(0, fixture.Game.Level);
+        Assert.Equal("Decreasing Level to: 0", fixture.Host.Logs.Texts.Last());
+    }
+
+    [Fact]
+    public void SetGameState_SetsTheTimeScale_ExceptForNone()
+    {
+        using var fixture = new PreloadFixture();
+        var time = fixture.Host.Engine.Time;
+
+        fixture.Game.SetGameState(GameState.Paused);
+        Assert.Equal(0f, time.TimeScale);
+        fixture.Game.SetGameState(GameState.None);
+        Assert.Equal(0f, time.TimeScale);
+        Assert.Equal("Setting GameState None", fixture.Host.Logs.Texts.Last());
+        fixture.Game.SetGameState(GameState.MainMenu);
+        Assert.Equal(1f, time.TimeScale);
+    }
+
+    [Fact]
+    public void LoadSceneAsyncByID_TakesTheFirstEntryWithTheIndex_AndWarnsOfAMissingOne()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var game = fixture.Game;
+        game.Scenes = new Game.Core.Scenes { { SceneName.GameScene, 0 }, { SceneName._preload, 0 } };
+
+        game.LoadSceneAsyncByID(0);
+        Assert.True(game.IsScene(SceneName.GameScene));
+
+        game.LoadSceneAsyncByID(9);
+        Assert.Equal("Cannot find scene by that id", fixture.Host.Logs.TextsAt(LogLevel.Warning).Last());
+    }
+
+    [Fact]
+    public void ExampleSave_StartsAtLevel3With250Coins()
+    {
+        using var fixture = new PreloadFixture(prepareFolder: f => File.WriteAllBytes(Path.Combine(f, "controller.state"), SaveFileTests.Example176()));
+        fixture.Started();
+
+        Assert.Equal((3, 250, 0, "1.0"), (fixture.Game.Level, fixture.Game.Coins, fixture.Game.Score, fixture.Game.Version));
+        Assert.Equal(["Start Level003"], fixture.Progressions);
+    }
+
+    [Fact]
+    public void DamagedSave_StartsAtZero_AndStaysUntouchedUntilTheNextSave()
+    {
+        var junk = new byte[176];
+        new Random(3).NextBytes(junk);
+        using var fixture = new PreloadFixture(prepareFolder: f => File.WriteAllBytes(Path.Combine(f, "controller.state"), junk));
+        fixture.Started();
+        fixture.Host.Step(60);
+
+        Assert.Equal((0, 0), (fixture.Game.Level, fixture.Game.Coins));
+        Assert.Empty(fixture.Host.Logs.TextsAt(LogLevel.Error));
+        Assert.Equal(junk, File.ReadAllBytes(fixture.SavePath));
+
+        fixture.Host.Quit();
+        Assert.Equal(0, PlayerDataFormat.TryRead(File.ReadAllBytes(fixture.SavePath))!._level);
+    }
+}
