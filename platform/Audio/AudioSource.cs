@@ -44,6 +44,7 @@ public sealed class AudioSource : Component
         Position = 0d;
         IsPlaying = true;
         PlayCount++;
+        Engine.Audio.Track(this);
     }
 
     public void Stop()
@@ -52,12 +53,10 @@ public sealed class AudioSource : Component
         Position = 0d;
     }
 
-    public override void OnCreate() => Engine.Audio.Register(this);
-
     public override void OnDestroyed()
     {
         IsPlaying = false;
-        Engine.Audio.Unregister(this);
+        Engine.Audio.Forget(this);
     }
 
     internal void Advance(double seconds)

@@ -9,15 +9,22 @@ namespace Wobble.Platform.Audio;
 public sealed class AudioSystem : IFrameSystem
 {
     private readonly List<AudioSource> sources = [];
+    private readonly HashSet<AudioSource> tracked = [];
 
     /// <summary>The global pause: every source keeps its place and nothing is heard.</summary>
     public bool Paused { get; set; }
 
-    /// <summary>The live sources, in creation order; the window's sound output reads them after each frame.</summary>
+    /// <summary>The sources that have played, in the order they first did; the window's sound output reads them after each frame.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
     public void Advance(GameTime time)
     {
+        // A source that never became active has no destroyed hook to forget it by.
+        if (sources.RemoveAll(static s => s.SceneObject.IsDestroyed) > 0)
+        {
+            tracked.RemoveWhere(static s => s.SceneObject.IsDestroyed);
+        }
+
         if (Paused)
         {
             return;
@@ -29,7 +36,20 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
-    internal void Register(AudioSource source) => sources.Add(source);
+    /// <summary>From its first play on, a source is advanced every frame until it is destroyed.</summary>
+    internal void Track(AudioSource source)
+    {
+        if (tracked.Add(source))
+        {
+            sources.Add(source);
+        }
+    }
 
-    internal void Unregister(AudioSource source) => sources.Remove(source);
+    internal void Forget(AudioSource source)
+    {
+        if (tracked.Remove(source))
+        {
+            sources.Remove(source);
+        }
+    }
 }

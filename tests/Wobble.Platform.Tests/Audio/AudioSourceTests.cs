@@ -83,6 +83,19 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void SourceUnderAnInactiveObject_StillRunsOut()
+    {
+        var hidden = host.Engine.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var inner = host.Engine.CreateObject("Inner", hidden.Transform).AddComponent<AudioSource>(s => s.Clip = source.Clip);
+
+        inner.Play();
+        host.StepSeconds(0.6);
+
+        Assert.False(inner.IsPlaying);
+    }
+
+    [Fact]
     public void Play_WithoutClip_DoesNothing()
     {
         var silent = host.Engine.CreateObject("Silent").AddComponent<AudioSource>();
