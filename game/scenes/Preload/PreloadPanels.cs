@@ -67,8 +67,7 @@ internal static class PreloadPanels
     {
         var panel = ui.Panel(canvas, "MainMenu");
         // The whole screen is the start control; the settings button lies above it.
-        var pressArea = ui.Picture(panel, "TapToPlay", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Color.Clear, blocksPointer: true);
-        pressArea.PointerDown += _ => manager.StartPointerDown();
+        ui.PressArea(panel, "TapToPlay", manager.StartPointerDown);
         ui.Label(panel, "Title", "WOBBLE", new Vector2(0f, 620f), 160f, UiKit.Accent);
         level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 450f), 80f, Color.White);
         ui.Label(panel, "Hint", "DRAG TO STEER", new Vector2(0f, -560f), 60f, Color.White);

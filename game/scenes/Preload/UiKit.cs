@@ -67,6 +67,18 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
         return node;
     }
 
+    /// <summary>An invisible full-screen area that reports a press by <paramref name="name"/> as the pointer goes down, then runs <paramref name="onPress"/>.</summary>
+    public Image PressArea(SceneObject parent, string name, Action onPress)
+    {
+        var area = Picture(parent, name, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Color.Clear, blocksPointer: true);
+        area.PointerDown += _ =>
+        {
+            analytics.ButtonEvent(name);
+            onPress();
+        };
+        return area;
+    }
+
     private SceneObject Create(SceneObject parent, string name)
     {
         var node = engine.CreateObject(name, parent.Transform);

@@ -163,6 +163,7 @@ public sealed class UIManagerTests : IDisposable
         fixture.Host.Step();
 
         Assert.Equal(1, starter.Starts);
+        Assert.Contains(fixture.Analytics.Events, e => e is { Type: "design", Name: "Button:TapToPlay" });
     }
 
     [Fact]
