@@ -1,3 +1,4 @@
+using Wobble.Platform.Physics;
 using Wobble.Platform.Tweening;
 
 namespace Wobble.Platform.Core;
@@ -6,6 +7,22 @@ namespace Wobble.Platform.Core;
 public sealed partial class Engine
 {
     private TweenRunner? tweens;
+    private PhysicsWorld? physics;
+
+    /// <summary>The physics world; created, and hooked on the fixed step, on first use.</summary>
+    public PhysicsWorld Physics
+    {
+        get
+        {
+            if (physics == null)
+            {
+                physics = new PhysicsWorld(this);
+                AddFixedStepSystem(physics);
+            }
+
+            return physics;
+        }
+    }
 
     /// <summary>The tweens of this engine; created, and hooked on the frame, on first use.</summary>
     public TweenRunner Tweens

@@ -1,9 +1,93 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Wobble.Platform.Core;
 
 namespace Wobble.Platform.Physics;
 
-/// <summary>A shape that collides, or with <see cref="IsTrigger"/> only reports what enters it.</summary>
+/// <summary>
+/// A shape that collides, or with <see cref="IsTrigger"/> only reports what enters it. A collider
+/// with a <see cref="RigidBody"/> on its object or above it moves with that body; one without is
+/// static and follows its transform, so a tweened road piece is where the tween put it at the next
+/// physics step. A disabled, inactive or destroyed collider leaves the world (and every trigger
+/// overlap) at the next step. Sizes are in the object's own units: the transform's scale applies.
+/// </summary>
 public abstract class Collider : Component
 {
+    private Vector3 center;
+
+    /// <summary>Reports entries instead of colliding; trigger volumes never push anything.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>The shape's centre in the object's own frame.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider belongs to while in the world; null for a static or trigger collider without one.</summary>
+    public RigidBody? AttachedRigidBody => State.Owner;
+
+    internal ColliderState State { get; private set; } = new();
+
+    /// <summary>The world position of the shape's centre as the physics holds it (tests and debugging).</summary>
+    internal Vector3 PhysicsCenter => State.PhysicsCenter();
+
+    /// <summary>A spawned copy carries the template's field values; the world state is its own.</summary>
+    internal void ResetState() => State = new ColliderState();
+
+    protected void ShapeChanged() => State.ShapeDirty = true;
+}
+
+/// <summary>A collider of one convex shape: box, sphere or capsule.</summary>
+public abstract class ShapeCollider : Collider
+{
+    public override void OnCreate()
+    {
+        ResetState();
+        Engine.Physics.Register(this);
+    }
+
+    public override void OnDestroyed() => Engine.Physics.Unregister(this);
+
+    /// <summary>The library shape for the given world scale, centred on the collider's origin.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+}
+
+/// <summary>What the physics world keeps for one collider.</summary>
+internal sealed class ColliderState
+{
+    public bool Registered;
+    public bool InWorld;
+    public bool ShapeDirty;
+    public RigidBody? Owner;
+    public RigidBodyShape? Shape;
+    public RigidBodyShape? AttachedShape;
+    public Jitter2.Dynamics.RigidBody? StaticBody;
+    public long SeenChange = -1;
+    public Vector3 Scale;
+    public Vector3 TriggerPosition;
+    public Quaternion TriggerRotation = Quaternion.Identity;
+    public HashSet<Collider>? Inside;
+    public HashSet<Collider>? InsideNow;
+
+    public Vector3 PhysicsCenter()
+    {
+        if (StaticBody != null)
+        {
+            return StaticBody.Position.ToNumerics();
+        }
+
+        if (Owner?.Body is { } body && AttachedShape != null)
+        {
+            AttachedShape.GetCenter(out var local);
+            return (body.Position + Jitter2.LinearMath.JVector.Transform(local, body.Orientation)).ToNumerics();
+        }
+
+        return TriggerPosition;
+    }
 }

@@ -20,30 +20,30 @@ public enum SceneTweenKind
 /// </summary>
 public sealed class SceneTweenAnimation : Component
 {
-    public SceneTweenKind kind = SceneTweenKind.LocalMove;
+    private Tween? tween;
 
-    /// <summary>The target, or with <see cref="relative"/> the offset (Euler degrees for rotations).</summary>
-    public Vector3 amount;
+    public SceneTweenKind Kind { get; set; } = SceneTweenKind.LocalMove;
 
-    public float duration = 1f;
+    /// <summary>The target, or with <see cref="Relative"/> the offset (Euler degrees for rotations).</summary>
+    public Vector3 Amount { get; set; }
 
-    public Ease ease = Ease.OutQuad;
+    public float Duration { get; set; } = 1f;
+
+    public Ease Ease { get; set; } = Ease.OutQuad;
 
     /// <summary>Loops in all; -1 for ever.</summary>
-    public int loops = 1;
+    public int Loops { get; set; } = 1;
 
-    public LoopType loopType = LoopType.Yoyo;
+    public LoopType LoopType { get; set; } = LoopType.Yoyo;
 
-    public float delay;
+    public float Delay { get; set; }
 
-    public bool relative = true;
+    public bool Relative { get; set; } = true;
 
-    public RotationPath rotationPath = RotationPath.Shortest;
+    public RotationPath RotationPath { get; set; } = RotationPath.Shortest;
 
     /// <summary>Plays on start without a call from game code.</summary>
-    public bool playOnStart;
-
-    private Tween? tween;
+    public bool PlayOnStart { get; set; }
 
     public bool IsPlaying => tween is { IsPlaying: true };
 
@@ -51,7 +51,7 @@ public sealed class SceneTweenAnimation : Component
 
     public override void OnStart()
     {
-        if (playOnStart)
+        if (PlayOnStart)
         {
             Play();
         }
@@ -71,10 +71,10 @@ public sealed class SceneTweenAnimation : Component
         }
 
         tween = Create()
-            .SetEase(ease)
-            .SetLoops(loops, loopType)
-            .SetDelay(delay)
-            .SetRelative(relative);
+            .SetEase(Ease)
+            .SetLoops(Loops, LoopType)
+            .SetDelay(Delay)
+            .SetRelative(Relative);
     }
 
     public void Pause() => tween?.Pause();
@@ -87,12 +87,12 @@ public sealed class SceneTweenAnimation : Component
 
     public override void OnDestroyed() => tween?.Kill();
 
-    private Tween Create() => kind switch
+    private Tween Create() => Kind switch
     {
-        SceneTweenKind.Move => Transform.MoveTo(amount, duration),
-        SceneTweenKind.Rotate => Transform.RotateTo(amount, duration, rotationPath),
-        SceneTweenKind.LocalRotate => Transform.LocalRotateTo(amount, duration, rotationPath),
-        SceneTweenKind.Scale => Transform.ScaleTo(amount, duration),
-        _ => Transform.LocalMoveTo(amount, duration),
+        SceneTweenKind.Move => Transform.MoveTo(Amount, Duration),
+        SceneTweenKind.Rotate => Transform.RotateTo(Amount, Duration, RotationPath),
+        SceneTweenKind.LocalRotate => Transform.LocalRotateTo(Amount, Duration, RotationPath),
+        SceneTweenKind.Scale => Transform.ScaleTo(Amount, Duration),
+        _ => Transform.LocalMoveTo(Amount, Duration),
     };
 }

@@ -17,12 +17,12 @@ public sealed class SceneTweenAnimationTests : IDisposable
         var o = host.Engine.CreateObject("swinging");
         var anim = o.AddComponent<SceneTweenAnimation>(a =>
         {
-            a.kind = SceneTweenKind.LocalMove;
-            a.amount = new Vector3(4, 0, 0);
-            a.duration = 1f;
-            a.ease = Ease.Linear;
-            a.loops = -1;
-            a.loopType = LoopType.Yoyo;
+            a.Kind = SceneTweenKind.LocalMove;
+            a.Amount = new Vector3(4, 0, 0);
+            a.Duration = 1f;
+            a.Ease = Ease.Linear;
+            a.Loops = -1;
+            a.LoopType = LoopType.Yoyo;
         });
         host.Step();
         Assert.Equal(Vector3.Zero, o.Transform.LocalPosition);
@@ -49,9 +49,9 @@ public sealed class SceneTweenAnimationTests : IDisposable
         var o = host.Engine.CreateObject("lift");
         var anim = o.AddComponent<SceneTweenAnimation>(a =>
         {
-            a.amount = new Vector3(0, 2, 0);
-            a.ease = Ease.Linear;
-            a.delay = 0.5f;
+            a.Amount = new Vector3(0, 2, 0);
+            a.Ease = Ease.Linear;
+            a.Delay = 0.5f;
         });
         anim.Play();
         host.Step(60);

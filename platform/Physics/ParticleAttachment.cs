@@ -1,0 +1,75 @@
+using System.Numerics;
+using Wobble.Platform.Core;
+
+namespace Wobble.Platform.Physics;
+
+/// <summary>
+/// Pins particles of the <see cref="Physics.SoftBody"/> on its own object to <see cref="Target"/>
+/// (its own object when null): all of them, or the indices in <see cref="ParticleIndices"/>. The
+/// pins are taken from the soft body's rest shape the first time the attachment acts, and held
+/// relative to the target from then on. Disabling the attachment releases the particles; they
+/// keep the velocity they had.
+/// </summary>
+public sealed class ParticleAttachment : Component
+{
+    private Vector3[] localPins = [];
+    private Transform? pinnedTo;
+
+    public Transform? Target { get; set; }
+
+    /// <summary>Lattice indices to pin; null or empty pins every particle.</summary>
+    public int[]? ParticleIndices { get; set; }
+
+    /// <summary>The soft body this attachment pins: the one on its own object.</summary>
+    public SoftBody? SoftBody => SceneObject.GetComponent<SoftBody>();
+
+    /// <summary>The attachments on <paramref name="target"/> itself.</summary>
+    public static List<ParticleAttachment> FindOn(SceneObject target) => target.GetComponents<ParticleAttachment>();
+
+    /// <summary>The attachments on <paramref name="target"/> and its active descendants, depth first.</summary>
+    public static List<ParticleAttachment> FindInChildren(SceneObject target) => target.GetComponentsInChildren<ParticleAttachment>();
+
+    public override void OnCreate()
+    {
+        localPins = [];
+        pinnedTo = null;
+        Engine.Physics.Register(this);
+    }
+
+    public override void OnDestroyed() => Engine.Physics.Unregister(this);
+
+    internal void ApplyPins(SoftBody body)
+    {
+        var target = Target ?? Transform;
+        var count = body.ParticleCount;
+        if (pinnedTo != target || localPins.Length != count)
+        {
+            pinnedTo = target;
+            localPins = new Vector3[count];
+            for (var i = 0; i < count; i++)
+            {
+                localPins[i] = target.InverseTransformPoint(body.GetRestPosition(i));
+            }
+        }
+
+        var matrix = target.LocalToWorld;
+        var indices = ParticleIndices;
+        if (indices == null || indices.Length == 0)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                body.Pin(i, Vector3.Transform(localPins[i], matrix));
+            }
+
+            return;
+        }
+
+        foreach (var i in indices)
+        {
+            if ((uint)i < (uint)count)
+            {
+                body.Pin(i, Vector3.Transform(localPins[i], matrix));
+            }
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Jitter2.SoftBodies;
+
+namespace Wobble.Platform.Physics;
+
+/// <summary>
+/// Trigger entries. Trigger shapes belong to no body: after each step every enabled trigger asks
+/// the world's tree for what overlaps its box, tests each candidate exactly, and compares the set
+/// of colliders inside with the last step's. Each collider new to the set is one entry, delivered
+/// on the main thread after the whole search as <c>OnTriggerEnter(other)</c> to the components
+/// of the trigger's object. A pair counts only when one side moves (belongs to a rigid body or is
+/// a soft body), so static scenery resting in a volume never reports; a trigger ignores the
+/// colliders of its own body. Soft-body particles count as their soft body.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<(Collider Trigger, Collider Other)> entries = [];
+
+    private void DetectTriggers()
+    {
+        entries.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger && c.State.InWorld)
+            {
+                FindEntries(c);
+            }
+        }
+
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var (trigger, other) = entries[i];
+            engine.SendTriggerEnter(trigger.SceneObject, other);
+        }
+    }
+
+    private void FindEntries(ShapeCollider trigger)
+    {
+        var s = trigger.State;
+        var shape = s.Shape!;
+        var position = s.TriggerPosition.ToJitter();
+        var orientation = s.TriggerRotation.ToJitter();
+        shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+        candidates.Clear();
+        World.DynamicTree.Query(candidates, box);
+        var now = s.InsideNow!;
+        now.Clear();
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var proxy = candidates[i];
+            Collider? other;
+            bool overlaps;
+            if (proxy is RigidBodyShape bodyShape && shapeOwners.TryGetValue(bodyShape, out other))
+            {
+                if (!Counts(trigger, other, now))
+                {
+                    continue;
+                }
+
+                var body = bodyShape.RigidBody;
+                var otherOrientation = body.Orientation;
+                var otherPosition = body.Position;
+                overlaps = NarrowPhase.Overlap(shape, bodyShape, orientation, otherOrientation, position, otherPosition);
+            }
+            else if (proxy is SoftBodyShape softShape && softOwners.TryGetValue(softShape.SoftBody, out var soft))
+            {
+                other = soft;
+                if (!Counts(trigger, other, now))
+                {
+                    continue;
+                }
+
+                // Soft-body shapes are already in world coordinates.
+                var identity = JQuaternion.Identity;
+                var origin = JVector.Zero;
+                overlaps = NarrowPhase.Overlap(shape, softShape, orientation, identity, position, origin);
+            }
+            else
+            {
+                continue;
+            }
+
+            if (overlaps)
+            {
+                now.Add(other);
+                if (!s.Inside!.Contains(other))
+                {
+                    entries.Add((trigger, other));
+                }
+            }
+        }
+
+        (s.Inside, s.InsideNow) = (now, s.Inside);
+    }
+
+    private static bool Counts(Collider trigger, Collider other, HashSet<Collider> alreadyInside)
+    {
+        if (other == trigger || alreadyInside.Contains(other))
+        {
+            return false;
+        }
+
+        var triggerOwner = trigger.State.Owner;
+        var otherOwner = other.State.Owner;
+        if (triggerOwner != null && triggerOwner == otherOwner)
+        {
+            return false;
+        }
+
+        return triggerOwner != null || otherOwner != null || other is SoftBody;
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Jitter2.SoftBodies;
+using Wobble.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JSoftBody = Jitter2.SoftBodies.SoftBody;
+
+namespace Wobble.Platform.Physics;
+
+/// <summary>
+/// A jelly block: a lattice of 2×2×2 or 3×3×3 point masses joined by springs, with tetrahedra
+/// that collide, shaped like the box <see cref="Size"/> (times the object's scale) around
+/// <see cref="Collider.Center"/>. Disabled, it is frozen in its rest shape and follows its
+/// transform: it still collides and draws in place. Enabled, it simulates; particles pinned by an
+/// enabled <see cref="ParticleAttachment"/> still follow their pins. For triggers the particles
+/// count as this collider. It is always solid: <see cref="Collider.IsTrigger"/> has no effect.
+/// </summary>
+public sealed class SoftBody : Collider
+{
+    private const float ParticleDamping = 0.002f;
+
+    private Vector3[] restLocal = [];
+    private Vector3[] pinTargets = [];
+    private bool[] pinned = [];
+    private JSoftBody? built;
+
+    /// <summary>Particles along each edge: 2 or 3.</summary>
+    public int Resolution { get; set; } = 3;
+
+    /// <summary>The rest box's edge lengths in the object's own frame.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    private float mass = 1f;
+
+    /// <summary>Total mass, shared equally by the particles.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = MathF.Max(value, 1e-4f);
+            if (built != null)
+            {
+                var inverseMass = built.Vertices.Count / mass;
+                foreach (var v in built.Vertices)
+                {
+                    v.SetMassInertia(JSymmetricMatrix.Zero, inverseMass, setAsInverse: true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Spring stiffness as a frequency in hertz; 20 with damping 0.4 settles in a pile.</summary>
+    public float SpringFrequency { get; set; } = 20f;
+
+    public float SpringDamping { get; set; } = 0.4f;
+
+    public float Friction { get; set; } = 0.6f;
+
+    /// <summary>Particles in the lattice (8 or 27); the rest shape until the body is in the world.</summary>
+    public int ParticleCount => built?.Vertices.Count ?? LatticeSize() * LatticeSize() * LatticeSize();
+
+    public bool IsSimulating => built != null && IsActiveAndEnabled;
+
+    internal JSoftBody? Built => built;
+
+    /// <summary>A particle's world position, as the physics holds it after the last step.</summary>
+    public Vector3 GetParticlePosition(int index)
+    {
+        if (built == null)
+        {
+            var n = LatticeSize();
+            return RestWorld(RestLocal(index % n, index / n % n, index / (n * n), n));
+        }
+
+        return built.Vertices[index].Position.ToNumerics();
+    }
+
+    /// <summary>Copies every particle's world position into <paramref name="into"/> (at least <see cref="ParticleCount"/> long).</summary>
+    public void CopyParticlePositions(Span<Vector3> into)
+    {
+        var count = ParticleCount;
+        for (var i = 0; i < count; i++)
+        {
+            into[i] = GetParticlePosition(i);
+        }
+    }
+
+    /// <summary>The world rest position of a particle: where it sits in the frozen shape.</summary>
+    public Vector3 GetRestPosition(int index) => RestWorld(restLocal[index]);
+
+    /// <summary>Changes the whole body's momentum by <paramref name="impulse"/>, shared by mass; only while simulating.</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (!IsSimulating)
+        {
+            return;
+        }
+
+        var share = (impulse / built!.Vertices.Count).ToJitter();
+        foreach (var v in built.Vertices)
+        {
+            if (v.MotionType == MotionType.Dynamic)
+            {
+                v.ApplyImpulse(share);
+            }
+        }
+    }
+
+    /// <summary>Spins the whole body about its centre of mass by the angular impulse <paramref name="angularImpulse"/>; only while simulating.</summary>
+    public void AddTorqueImpulse(Vector3 angularImpulse)
+    {
+        if (!IsSimulating)
+        {
+            return;
+        }
+
+        var vertices = built!.Vertices;
+        var m = Mass / vertices.Count;
+        var centre = Vector3.Zero;
+        foreach (var v in vertices)
+        {
+            centre += v.Position.ToNumerics();
+        }
+
+        centre /= vertices.Count;
+        // Point-mass inertia about the centre: sum of m (|r|² E − r rᵀ).
+        float xx = 0, yy = 0, zz = 0, xy = 0, xz = 0, yz = 0;
+        foreach (var v in vertices)
+        {
+            var r = v.Position.ToNumerics() - centre;
+            xx += m * ((r.Y * r.Y) + (r.Z * r.Z));
+            yy += m * ((r.X * r.X) + (r.Z * r.Z));
+            zz += m * ((r.X * r.X) + (r.Y * r.Y));
+            xy -= m * r.X * r.Y;
+            xz -= m * r.X * r.Z;
+            yz -= m * r.Y * r.Z;
+        }
+
+        var inertia = new Matrix4x4(xx, xy, xz, 0, xy, yy, yz, 0, xz, yz, zz, 0, 0, 0, 0, 1);
+        if (!Matrix4x4.Invert(inertia, out var inverse))
+        {
+            return;
+        }
+
+        var omega = Vector3.TransformNormal(angularImpulse, inverse);
+        foreach (var v in vertices)
+        {
+            if (v.MotionType == MotionType.Dynamic)
+            {
+                var r = v.Position.ToNumerics() - centre;
+                var j = (m * Vector3.Cross(omega, r)).ToJitter();
+                v.ApplyImpulse(j);
+            }
+        }
+    }
+
+    public override void OnCreate()
+    {
+        ResetState();
+        built = null;
+        Engine.Physics.Register(this);
+    }
+
+    public override void OnDestroyed() => Engine.Physics.Unregister(this);
+
+    internal JSoftBody Build(World world)
+    {
+        var n = LatticeSize();
+        var count = n * n * n;
+        restLocal = new Vector3[count];
+        pinTargets = new Vector3[count];
+        pinned = new bool[count];
+        var body = new JSoftBody(world);
+        var inverseMass = count / mass;
+        for (var k = 0; k < n; k++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    var index = Index(i, j, k, n);
+                    restLocal[index] = RestLocal(i, j, k, n);
+                    var particle = world.CreateRigidBody();
+                    particle.SetMassInertia(JSymmetricMatrix.Zero, inverseMass, setAsInverse: true);
+                    particle.Position = RestWorld(restLocal[index]).ToJitter();
+                    particle.Friction = Friction;
+                    particle.Damping = (ParticleDamping, 0f);
+                    particle.Tag = this;
+                    particle.MotionType = MotionType.Kinematic;
+                    body.Vertices.Add(particle);
+                }
+            }
+        }
+
+        AddSprings(world, body, n);
+        AddTetrahedra(body, n);
+        built = body;
+        return body;
+    }
+
+    internal void Unbuild()
+    {
+        built?.Destroy();
+        built = null;
+    }
+
+    internal void ClearPins() => Array.Clear(pinned);
+
+    internal void Pin(int index, Vector3 target)
+    {
+        if ((uint)index < (uint)pinned.Length)
+        {
+            pinned[index] = true;
+            pinTargets[index] = target;
+        }
+    }
+
+    /// <summary>
+    /// Before a step: pinned particles, and all of a frozen body, are kinematic and driven by
+    /// velocity onto their targets, so they push what they meet; the rest simulate.
+    /// </summary>
+    internal void Drive(float dt)
+    {
+        var vertices = built!.Vertices;
+        var frozen = !IsActiveAndEnabled;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var v = vertices[i];
+            if (pinned[i] || frozen)
+            {
+                var target = pinned[i] ? pinTargets[i] : RestWorld(restLocal[i]);
+                if (v.MotionType != MotionType.Kinematic)
+                {
+                    v.MotionType = MotionType.Kinematic;
+                }
+
+                v.Velocity = ((target - v.Position.ToNumerics()) / dt).ToJitter();
+            }
+            else if (v.MotionType != MotionType.Dynamic)
+            {
+                v.MotionType = MotionType.Dynamic;
+                v.SetActivationState(true);
+            }
+        }
+    }
+
+    private int LatticeSize() => Math.Clamp(Resolution, 2, 3);
+
+    private static int Index(int i, int j, int k, int n) => i + (j * n) + (k * n * n);
+
+    private Vector3 RestLocal(int i, int j, int k, int n)
+    {
+        var fraction = new Vector3(i, j, k) / (n - 1) - new Vector3(0.5f);
+        return (fraction * Size) + Center;
+    }
+
+    /// <summary>Rest offsets are in the object's unscaled frame; the transform's scale and pose apply here.</summary>
+    private Vector3 RestWorld(Vector3 local) => Transform.TransformPoint(local);
+
+    private void AddSprings(World world, JSoftBody body, int n)
+    {
+        var count = n * n * n;
+        for (var a = 0; a < count; a++)
+        {
+            for (var b = a + 1; b < count; b++)
+            {
+                var da = new Vector3(a % n, a / n % n, a / (n * n));
+                var db = new Vector3(b % n, b / n % n, b / (n * n));
+                var d = Vector3.Abs(da - db);
+                if (d.X > 1 || d.Y > 1 || d.Z > 1)
+                {
+                    continue;
+                }
+
+                var va = body.Vertices[a];
+                var vb = body.Vertices[b];
+                var spring = world.CreateConstraint<SpringConstraint>(va, vb);
+                spring.Initialize(va.Position, vb.Position);
+                spring.SetSpringParameters(SpringFrequency, SpringDamping, GameTime.FixedDeltaTime);
+                body.AddSpring(spring);
+            }
+        }
+    }
+
+    private static void AddTetrahedra(JSoftBody body, int n)
+    {
+        for (var k = 0; k < n - 1; k++)
+        {
+            for (var j = 0; j < n - 1; j++)
+            {
+                for (var i = 0; i < n - 1; i++)
+                {
+                    // Five tetrahedra per cell, mirrored in alternate cells so that the faces of
+                    // neighbouring cells match.
+                    var flip = ((i + j + k) & 1) == 1;
+                    JBody Corner(int dx, int dy, int dz) =>
+                        body.Vertices[Index(i + (flip ? 1 - dx : dx), j + dy, k + dz, n)];
+
+                    body.AddShape(new SoftBodyTetrahedron(body, Corner(0, 0, 0), Corner(1, 0, 0), Corner(0, 1, 0), Corner(0, 0, 1)));
+                    body.AddShape(new SoftBodyTetrahedron(body, Corner(1, 1, 0), Corner(1, 0, 0), Corner(0, 1, 0), Corner(1, 1, 1)));
+                    body.AddShape(new SoftBodyTetrahedron(body, Corner(1, 0, 1), Corner(1, 0, 0), Corner(0, 0, 1), Corner(1, 1, 1)));
+                    body.AddShape(new SoftBodyTetrahedron(body, Corner(0, 1, 1), Corner(0, 1, 0), Corner(0, 0, 1), Corner(1, 1, 1)));
+                    body.AddShape(new SoftBodyTetrahedron(body, Corner(1, 0, 0), Corner(0, 1, 0), Corner(0, 0, 1), Corner(1, 1, 1)));
+                }
+            }
+        }
+    }
+}

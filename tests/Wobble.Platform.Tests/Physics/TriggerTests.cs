@@ -1,0 +1,106 @@
+using System.Numerics;
+using Wobble.Platform.Physics;
+using Xunit;
+
+namespace Wobble.Platform.Tests.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly PhysicsScene scene = new();
+    private readonly EntryCounter counter;
+    private readonly BoxCollider trigger;
+
+    public TriggerTests()
+    {
+        var volume = scene.Engine.CreateObject("volume");
+        trigger = volume.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(2, 2, 2);
+        });
+        counter = volume.AddComponent<EntryCounter>();
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void Entry_FiresOncePerEntry_AndAgainAfterLeavingAndReturning()
+    {
+        var player = scene.Ball(new Vector3(-4, 0, 0), gravity: false, tag: "Player");
+        scene.Host.Step();
+        player.Transform.Position = Vector3.Zero;
+        scene.Host.Step(20);
+        Assert.Single(counter.Entered);
+        Assert.Equal("Player", counter.Entered[0].SceneObject.Tag);
+
+        player.Transform.Position = new Vector3(4, 0, 0);
+        scene.Host.Step(2);
+        player.Transform.Position = new Vector3(0.5f, 0, 0);
+        scene.Host.Step(2);
+        Assert.Equal(2, counter.Entered.Count);
+    }
+
+    [Fact]
+    public void Entry_IsFoundForABodyMovingThroughByVelocity()
+    {
+        var player = scene.Ball(new Vector3(-4, 0, 0), gravity: false);
+        player.Velocity = new Vector3(6, 0, 0);
+        scene.Host.Step(90);
+        Assert.Single(counter.Entered);
+        Assert.True(player.Transform.Position.X > 4f);
+    }
+
+    [Fact]
+    public void DisabledCollider_NeverEnters_AndDisablingLeavesTheOverlap()
+    {
+        var ghost = scene.Ball(new Vector3(-4, 0, 0), gravity: false);
+        var collider = ghost.SceneObject.GetComponent<SphereCollider>()!;
+        collider.Enabled = false;
+        scene.Host.Step();
+        ghost.Transform.Position = Vector3.Zero;
+        scene.Host.Step(10);
+        Assert.Empty(counter.Entered);
+
+        collider.Enabled = true;
+        scene.Host.Step(2);
+        collider.Enabled = false;
+        scene.Host.Step(2);
+        collider.Enabled = true;
+        scene.Host.Step(2);
+        Assert.Equal(2, counter.Entered.Count);
+    }
+
+    [Fact]
+    public void DisabledTrigger_ReportsNothing()
+    {
+        trigger.Enabled = false;
+        var player = scene.Ball(Vector3.Zero, gravity: false);
+        scene.Host.Step(10);
+        Assert.Empty(counter.Entered);
+    }
+
+    [Fact]
+    public void StaticScenery_InsideAVolume_NeverReports()
+    {
+        scene.Floor(Vector3.Zero, new Vector3(1, 1, 1));
+        scene.Host.Step(10);
+        Assert.Empty(counter.Entered);
+    }
+
+    [Fact]
+    public void SoftBodyParticles_EnterAsTheirSoftBody()
+    {
+        var jelly = scene.Engine.CreateObject("jelly");
+        jelly.Transform.Position = new Vector3(-4, 0, 0);
+        // Frozen, so that it follows its transform.
+        var soft = jelly.AddComponent<SoftBody>(s =>
+        {
+            s.Resolution = 2;
+            s.Enabled = false;
+        });
+        scene.Host.Step();
+        jelly.Transform.Position = Vector3.Zero;
+        scene.Host.Step(5);
+        Assert.Equal([soft], counter.Entered);
+    }
+}
