@@ -1,13 +1,30 @@
+using Wobble.Platform.Animation;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Tweening;
 
 namespace Wobble.Platform.Core;
 
-/// <summary>The systems that move things: tweens (and, below, physics and animation).</summary>
+/// <summary>The systems that move things: tweens, animators, particles and physics, each made on first use.</summary>
 public sealed partial class Engine
 {
     private TweenRunner? tweens;
     private PhysicsWorld? physics;
+    private AnimatorSystem? animators;
+
+    /// <summary>The animators of this engine; hooked on the frame on first use.</summary>
+    public AnimatorSystem Animators
+    {
+        get
+        {
+            if (animators == null)
+            {
+                animators = new AnimatorSystem();
+                AddFrameSystem(animators);
+            }
+
+            return animators;
+        }
+    }
 
     /// <summary>The physics world; created, and hooked on the fixed step, on first use.</summary>
     public PhysicsWorld Physics
