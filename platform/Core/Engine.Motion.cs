@@ -1,4 +1,5 @@
 using Wobble.Platform.Animation;
+using Wobble.Platform.Particles;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Tweening;
 
@@ -10,6 +11,22 @@ public sealed partial class Engine
     private TweenRunner? tweens;
     private PhysicsWorld? physics;
     private AnimatorSystem? animators;
+    private ParticleSystems? particleSystems;
+
+    /// <summary>The particle effects of this engine; hooked on the frame on first use.</summary>
+    public ParticleSystems ParticleSystems
+    {
+        get
+        {
+            if (particleSystems == null)
+            {
+                particleSystems = new ParticleSystems();
+                AddFrameSystem(particleSystems);
+            }
+
+            return particleSystems;
+        }
+    }
 
     /// <summary>The animators of this engine; hooked on the frame on first use.</summary>
     public AnimatorSystem Animators

@@ -62,12 +62,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return (hue / 6f, saturation, max);
     }
 
-    /// <summary>Builds a colour from hue (wrapped into 0..1), saturation and value (clamped).</summary>
+    /// <summary>
+    /// Builds a colour from hue (wrapped into 0..1), saturation and value. Nothing is clamped, so
+    /// a bright colour (value above 1) survives a round trip through <see cref="ToHsv"/>.
+    /// </summary>
     public static Color FromHsv(float hue, float saturation, float value, float alpha = 1f)
     {
         hue -= MathF.Floor(hue);
-        saturation = Math.Clamp(saturation, 0f, 1f);
-        value = Math.Clamp(value, 0f, 1f);
         float sector = hue * 6f;
         int index = (int)sector % 6;
         float fraction = sector - MathF.Floor(sector);
