@@ -43,6 +43,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         set => World.Gravity = value.ToJitter();
     }
 
+    /// <summary>Resting bodies fall asleep and cost nearly nothing until something touches them (on by default).</summary>
+    public bool AllowSleeping
+    {
+        get => World.AllowDeactivation;
+        set => World.AllowDeactivation = value;
+    }
+
     /// <summary>Steps carried out since the world was made.</summary>
     public long StepCount { get; private set; }
 
@@ -73,6 +80,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         if (body.SceneObject.ActiveInHierarchy)
         {
             AddBody(body);
+        }
+
+        // Colliders added before their body joined the world as static ones: move them onto it.
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.State.InWorld && c.State.Owner != body && c.SceneObject.GetComponentInParent<RigidBody>() == body)
+            {
+                Leave(c);
+                SyncCollider(c);
+            }
         }
     }
 

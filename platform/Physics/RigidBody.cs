@@ -216,11 +216,16 @@ public sealed class RigidBody : Component
 
     public override void OnCreate()
     {
-        // A spawned copy carries the template's field values; the world state is its own.
-        Body = null;
-        Colliders.Clear();
-        WrittenChange = -1;
-        DrivenLastStep = false;
+        // A copy of a live object carries the original's library body; it needs its own. (A
+        // collider created first may already have registered this body: that one is ours.)
+        if (Body != null && Body.Tag != this)
+        {
+            Body = null;
+            Colliders.Clear();
+            WrittenChange = -1;
+            DrivenLastStep = false;
+        }
+
         Engine.Physics.Register(this);
     }
 

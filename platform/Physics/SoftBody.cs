@@ -99,13 +99,11 @@ public sealed class SoftBody : Collider
             return;
         }
 
-        var share = (impulse / built!.Vertices.Count).ToJitter();
-        foreach (var v in built.Vertices)
+        var vertices = built!.Vertices;
+        var change = impulse / Mass;
+        foreach (var v in vertices)
         {
-            if (v.MotionType == MotionType.Dynamic)
-            {
-                v.ApplyImpulse(share);
-            }
+            AddVelocity(v, change);
         }
     }
 
@@ -148,13 +146,19 @@ public sealed class SoftBody : Collider
         var omega = Vector3.TransformNormal(angularImpulse, inverse);
         foreach (var v in vertices)
         {
-            if (v.MotionType == MotionType.Dynamic)
-            {
-                var r = v.Position.ToNumerics() - centre;
-                var j = (m * Vector3.Cross(omega, r)).ToJitter();
-                v.ApplyImpulse(j);
-            }
+            AddVelocity(v, Vector3.Cross(omega, v.Position.ToNumerics() - centre));
         }
+    }
+
+    /// <summary>
+    /// Particles still pinned from the last step are kinematic: they take the change too, so a
+    /// body released and pushed in the same step flies off with the push, while the pins of
+    /// attachments still enabled overwrite it before the step.
+    /// </summary>
+    private static void AddVelocity(JBody particle, Vector3 change)
+    {
+        particle.Velocity += change.ToJitter();
+        particle.SetActivationState(true);
     }
 
     public override void OnCreate()

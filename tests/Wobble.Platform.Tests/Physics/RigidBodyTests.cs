@@ -101,6 +101,20 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void ColliderAddedBeforeItsBody_JoinsThatBody()
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var before = scene.Engine.Physics.World.RigidBodies.Count;
+        var o = scene.Engine.CreateObject("ball");
+        o.Transform.Position = new Vector3(0, 3, 0);
+        o.AddComponent<SphereCollider>();
+        var body = o.AddComponent<RigidBody>();
+        scene.Host.Step(90);
+        Assert.Equal(before + 1, scene.Engine.Physics.World.RigidBodies.Count);
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void GameCodeMovingADynamicBody_TeleportsItBeforeTheNextStep()
     {
         var body = scene.Ball(Vector3.Zero, gravity: false);

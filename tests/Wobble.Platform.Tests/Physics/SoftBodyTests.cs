@@ -110,6 +110,38 @@ public sealed class SoftBodyTests : IDisposable
         Assert.True(soft.GetParticlePosition(13).X > 0.5f);
     }
 
+    /// <summary>Releases and pushes its soft body in one physics-step hook, as an obstacle's burst does.</summary>
+    private sealed class Burster : Component
+    {
+        public bool Armed;
+
+        public override void OnPhysicsStep()
+        {
+            if (!Armed)
+            {
+                return;
+            }
+
+            Armed = false;
+            var attachment = ParticleAttachment.FindOn(SceneObject)[0];
+            attachment.Enabled = false;
+            attachment.SoftBody!.AddImpulse(new Vector3(0, 0, 10));
+            attachment.SoftBody.AddTorqueImpulse(new Vector3(0, 1, 0));
+        }
+    }
+
+    [Fact]
+    public void ReleasedAndPushedInOneStep_FliesOffWithThePush()
+    {
+        scene.Engine.Physics.Gravity = Vector3.Zero;
+        var soft = Jelly(Vector3.Zero, enabled: true, pinned: true);
+        var burster = soft.SceneObject.AddComponent<Burster>();
+        scene.Host.Step(5);
+        burster.Armed = true;
+        scene.Host.Step(31);
+        Assert.InRange(soft.GetParticlePosition(13).Z, 4f, 6f);
+    }
+
     [Fact]
     public void Impulse_OnAFrozenBody_DoesNothing()
     {
