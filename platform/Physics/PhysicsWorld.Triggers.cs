@@ -11,8 +11,8 @@ namespace Wobble.Platform.Physics;
 /// of colliders inside with the last step's. Each collider new to the set is one entry, delivered
 /// on the main thread after the whole search as <c>OnTriggerEnter(other)</c> to the components
 /// of the trigger's object. A pair counts only when one side moves (belongs to a rigid body or is
-/// a soft body), so static scenery resting in a volume never reports; a trigger ignores the
-/// colliders of its own body. Soft-body particles count as their soft body.
+/// a simulating soft body), so static scenery and frozen jelly resting in a volume never report;
+/// a trigger ignores the colliders of its own body. Soft-body particles count as their soft body.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -111,6 +111,6 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return triggerOwner != null || otherOwner != null || other is SoftBody;
+        return triggerOwner != null || otherOwner != null || other is SoftBody { IsSimulating: true };
     }
 }

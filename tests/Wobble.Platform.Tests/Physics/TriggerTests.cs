@@ -88,19 +88,14 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void SoftBodyParticles_EnterAsTheirSoftBody()
+    public void SoftBodyParticles_EnterAsTheirSoftBody_OnlyWhileSimulating()
     {
-        var jelly = scene.Engine.CreateObject("jelly");
-        jelly.Transform.Position = new Vector3(-4, 0, 0);
-        // Frozen, so that it follows its transform.
-        var soft = jelly.AddComponent<SoftBody>(s =>
-        {
-            s.Resolution = 2;
-            s.Enabled = false;
-        });
-        scene.Host.Step();
-        jelly.Transform.Position = Vector3.Zero;
-        scene.Host.Step(5);
+        var frozen = scene.Engine.CreateObject("frozen jelly");
+        frozen.AddComponent<SoftBody>(s => s.Enabled = false);
+        var falling = scene.Engine.CreateObject("falling jelly");
+        falling.Transform.Position = new Vector3(0, 3, 0);
+        var soft = falling.AddComponent<SoftBody>(s => s.Resolution = 2);
+        scene.Host.Step(45);
         Assert.Equal([soft], counter.Entered);
     }
 }
