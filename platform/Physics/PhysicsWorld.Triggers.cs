@@ -27,6 +27,14 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             if (c.IsTrigger && c.State.InWorld)
             {
+                // A trigger riding on a body has just moved with it.
+                var change = c.Transform.HierarchyChangeCount;
+                if (change != c.State.SeenChange)
+                {
+                    c.State.SeenChange = change;
+                    PlaceFollower(c);
+                }
+
                 FindEntries(c);
             }
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -55,8 +56,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal World World { get; }
 
+    /// <summary>Wall-clock seconds the last step took, trigger events included (for the debug overlay).</summary>
+    public double LastStepSeconds { get; private set; }
+
+    /// <summary>Bodies in the library's world, soft-body particles and static colliders included.</summary>
+    public int BodyCount => World.RigidBodies.Count;
+
     public void Step(float fixedDeltaTime)
     {
+        var started = Stopwatch.GetTimestamp();
         SyncBodies(fixedDeltaTime);
         SyncColliders();
         SyncSoftBodies(fixedDeltaTime);
@@ -64,6 +72,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         StepCount++;
         WriteBack();
         DetectTriggers();
+        LastStepSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     /// <summary>The library keeps its bodies in unmanaged memory; an engine dropped by a test must not leak it.</summary>

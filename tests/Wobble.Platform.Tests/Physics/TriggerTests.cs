@@ -98,4 +98,22 @@ public sealed class TriggerTests : IDisposable
         scene.Host.Step(45);
         Assert.Equal([soft], counter.Entered);
     }
+
+    [Fact]
+    public void TriggerRidingOnABody_FindsScenery_ButNotItsOwnBody()
+    {
+        scene.Floor(new Vector3(0, -10.5f, 0), new Vector3(4, 1, 4));
+        var rider = scene.Ball(new Vector3(0, -6, 0));
+        var detector = scene.Engine.CreateObject("detector", rider.Transform);
+        detector.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        detector.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.2f;
+        });
+        var feet = detector.AddComponent<EntryCounter>();
+        scene.Host.Step(90);
+        Assert.Single(feet.Entered);
+        Assert.Equal("floor", feet.Entered[0].SceneObject.Name);
+    }
 }
