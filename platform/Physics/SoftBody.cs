@@ -62,9 +62,19 @@ public sealed class SoftBody : Collider
     /// <summary>Particles in the lattice (8 or 27); the rest shape until the body is in the world.</summary>
     public int ParticleCount => built?.Vertices.Count ?? LatticeSize() * LatticeSize() * LatticeSize();
 
+    /// <summary>Particles along each edge of the lattice as built (2 or 3).</summary>
+    public int ParticlesPerEdge => LatticeSize();
+
     public bool IsSimulating => built != null && IsActiveAndEnabled;
 
     internal JSoftBody? Built => built;
+
+    /// <summary>
+    /// The index of the particle at lattice position (x, y, z), each 0 to <see cref="ParticlesPerEdge"/> − 1
+    /// along the object's own axes from the −x, −y, −z corner: the eight corners let a renderer
+    /// deform a box with the body.
+    /// </summary>
+    public int ParticleIndex(int x, int y, int z) => Index(x, y, z, LatticeSize());
 
     /// <summary>A particle's world position, as the physics holds it after the last step.</summary>
     public Vector3 GetParticlePosition(int index)

@@ -41,6 +41,7 @@ public sealed class SoftBodyTests : IDisposable
     {
         var soft = Jelly(new Vector3(0, 3, 0), enabled: false);
         Assert.Equal(27, soft.ParticleCount);
+        Assert.Equal(new Vector3(0.5f, 3.5f, -0.5f), soft.GetParticlePosition(soft.ParticleIndex(2, 2, 0)));
         scene.Host.Step(60);
         Assert.True(LargestDrift(soft) < 1e-3f);
 
