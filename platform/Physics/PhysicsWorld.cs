@@ -187,8 +187,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             c.State.Owner = null;
         }
 
-        World.Remove(body.Body!);
+        var removed = body.Body!;
         body.DetachBody();
+        World.Remove(removed);
     }
 
     private void RemoveSoftBody(SoftBody softBody)

@@ -244,6 +244,7 @@ public sealed class RigidBody : Component
         WrittenChange = Transform.HierarchyChangeCount;
     }
 
+    /// <summary>Keeps the motion for a later return to the world; call before the library body is removed.</summary>
     internal void DetachBody()
     {
         if (Body != null)

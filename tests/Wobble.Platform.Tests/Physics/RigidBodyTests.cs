@@ -115,6 +115,29 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void Body_LeavesTheWorldWhenInactiveOrDestroyed_AndComesBackWhenActive()
+    {
+        var physics = scene.Engine.Physics;
+        var empty = physics.BodyCount;
+        var ball = scene.Ball(new Vector3(0, 5, 0), gravity: false);
+        ball.Velocity = new Vector3(1, 0, 0);
+        scene.Host.Step();
+        Assert.Equal(empty + 1, physics.BodyCount);
+
+        ball.SceneObject.SetActive(false);
+        scene.Host.Step();
+        Assert.Equal(empty, physics.BodyCount);
+        ball.SceneObject.SetActive(true);
+        scene.Host.Step();
+        Assert.Equal(empty + 1, physics.BodyCount);
+        Assert.Equal(1f, ball.Velocity.X, 3);
+
+        scene.Engine.Destroy(ball.SceneObject);
+        scene.Host.Step(2);
+        Assert.Equal(empty, physics.BodyCount);
+    }
+
+    [Fact]
     public void GameCodeMovingADynamicBody_TeleportsItBeforeTheNextStep()
     {
         var body = scene.Ball(Vector3.Zero, gravity: false);

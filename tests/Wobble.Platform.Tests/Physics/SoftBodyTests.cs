@@ -159,9 +159,16 @@ public sealed class SoftBodyTests : IDisposable
         var soft = Jelly(Vector3.Zero, enabled: false);
         var ball = scene.Ball(new Vector3(0, 2, 0));
         scene.Host.Step(60);
+        var withJelly = scene.Engine.Physics.BodyCount;
         soft.SceneObject.SetActive(false);
         scene.Host.Step(60);
         Assert.True(ball.Transform.Position.Y < -1f);
+        Assert.Equal(withJelly - 27, scene.Engine.Physics.BodyCount);
+
+        soft.SceneObject.SetActive(true);
+        scene.Host.Step();
+        Assert.Equal(withJelly, scene.Engine.Physics.BodyCount);
+        Assert.True(LargestDrift(soft) < 1e-3f);
     }
 
     private static Vector3 Momentum(SoftBody soft)
