@@ -100,7 +100,7 @@ public sealed partial class Engine
                 RunPhysicsStepHooks();
                 foreach (var system in fixedStepSystems)
                 {
-                    system.Step(GameTime.FixedDeltaTime);
+                    StepGuarded(system);
                 }
             }
             finally
@@ -116,11 +116,30 @@ public sealed partial class Engine
         }
     }
 
+    private void StepGuarded(IFixedStepSystem system)
+    {
+        try
+        {
+            system.Step(GameTime.FixedDeltaTime);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{system.GetType().Name} threw in its fixed step: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
     private void AdvanceFrameSystems()
     {
         foreach (var system in frameSystems)
         {
-            system.Advance(Time);
+            try
+            {
+                system.Advance(Time);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{system.GetType().Name} threw while advancing: {ex.GetType().Name}: {ex.Message}");
+            }
         }
     }
 }

@@ -26,24 +26,30 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
+    private static long lastStamp;
+
     /// <summary>
-    /// Grows whenever this transform's own local pose or parent changes. Physics compares the
-    /// value along the parent chain to notice moves made by game code.
+    /// A stamp, unique and ever growing across all transforms, taken whenever this transform's
+    /// own local pose or parent changes. Physics compares <see cref="HierarchyChangeCount"/> to
+    /// notice moves made by game code.
     /// </summary>
     public long ChangeCount { get; private set; }
 
-    /// <summary>The sum of <see cref="ChangeCount"/> over this transform and its ancestors.</summary>
+    /// <summary>
+    /// The newest <see cref="ChangeCount"/> over this transform and its ancestors: any change
+    /// along the chain makes it larger, never equal to an earlier value.
+    /// </summary>
     public long HierarchyChangeCount
     {
         get
         {
-            long sum = 0;
+            long newest = 0;
             for (var t = this; t != null; t = t.Parent)
             {
-                sum += t.ChangeCount;
+                newest = Math.Max(newest, t.ChangeCount);
             }
 
-            return sum;
+            return newest;
         }
     }
 
@@ -53,7 +59,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            ChangeCount++;
+            Touch();
         }
     }
 
@@ -63,7 +69,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            ChangeCount++;
+            Touch();
         }
     }
 
@@ -73,7 +79,7 @@ public sealed class Transform
         set
         {
             localScale = value;
-            ChangeCount++;
+            Touch();
         }
     }
 
@@ -160,7 +166,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
-        ChangeCount++;
+        Touch();
 
         if (keepWorldPose)
         {
@@ -196,6 +202,8 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = null;
     }
+
+    private void Touch() => ChangeCount = Interlocked.Increment(ref lastStamp);
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;
 }

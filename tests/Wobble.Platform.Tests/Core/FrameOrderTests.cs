@@ -156,4 +156,25 @@ public sealed class FrameOrderTests
         host.Step();
         Assert.Equal(["create", "start", "frame"], journal.Entries);
     }
+
+    private sealed class FailingSystem : IFixedStepSystem
+    {
+        public void Step(float fixedDeltaTime) => throw new InvalidOperationException("world broke");
+    }
+
+    [Fact]
+    public void FixedStepSystemException_IsLogged_AndTheFrameGoesOn()
+    {
+        Counter? counter = null;
+        using var host = TestEngine.Create(engine =>
+        {
+            engine.AddFixedStepSystem(new FailingSystem());
+            counter = engine.CreateObject("after").AddComponent<Counter>();
+        });
+
+        host.Step(2);
+
+        Assert.Equal(2, counter!.frames);
+        Assert.Contains(host.Logs.TextsAt(Logging.LogLevel.Error), e => e.Contains("world broke", StringComparison.Ordinal));
+    }
 }
