@@ -11,7 +11,7 @@ namespace Wobble.Platform.Animation;
 /// transition from any state into the state already current waits, its trigger still set. The
 /// first state added is where the animator starts.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IFrameAdvanced
 {
     private readonly List<AnimatorState> states = [];
     private readonly List<AnimatorTransition> transitions = [];
@@ -86,6 +86,8 @@ public sealed class Animator : Component
     public override void OnDestroyed() => Engine.Animators.Unregister(this);
 
     /// <summary>Advances the blend and fires at most one transition; run by the engine once a frame.</summary>
+    void IFrameAdvanced.Advance(float deltaTime) => Advance(deltaTime);
+
     internal void Advance(float deltaSeconds)
     {
         StateTime += deltaSeconds;

@@ -10,17 +10,17 @@ public sealed partial class Engine
 {
     private TweenRunner? tweens;
     private PhysicsWorld? physics;
-    private AnimatorSystem? animators;
-    private ParticleSystems? particleSystems;
+    private FrameAdvancedComponents<Animator>? animators;
+    private FrameAdvancedComponents<ParticleSystem>? particleSystems;
 
     /// <summary>The particle effects of this engine; hooked on the frame on first use.</summary>
-    public ParticleSystems ParticleSystems
+    public FrameAdvancedComponents<ParticleSystem> ParticleSystems
     {
         get
         {
             if (particleSystems == null)
             {
-                particleSystems = new ParticleSystems();
+                particleSystems = new FrameAdvancedComponents<ParticleSystem>();
                 AddFrameSystem(particleSystems);
             }
 
@@ -29,13 +29,13 @@ public sealed partial class Engine
     }
 
     /// <summary>The animators of this engine; hooked on the frame on first use.</summary>
-    public AnimatorSystem Animators
+    public FrameAdvancedComponents<Animator> Animators
     {
         get
         {
             if (animators == null)
             {
-                animators = new AnimatorSystem();
+                animators = new FrameAdvancedComponents<Animator>();
                 AddFrameSystem(animators);
             }
 

@@ -13,7 +13,7 @@ namespace Wobble.Platform.Particles;
 /// live in world space. Randomness comes from a generator seeded from the engine's game random
 /// when the effect is created, so a seed replays the same effects. Stepping allocates nothing.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IFrameAdvanced
 {
     private Particle[] particles = [];
     private int liveCount;
@@ -94,6 +94,8 @@ public sealed class ParticleSystem : Component
     }
 
     public override void OnDestroyed() => Engine.ParticleSystems.Unregister(this);
+
+    void IFrameAdvanced.Advance(float deltaTime) => Advance(deltaTime);
 
     internal void Advance(float dt)
     {
