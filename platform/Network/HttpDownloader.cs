@@ -1,4 +1,5 @@
 using System.Net;
+using Wobble.Platform.Imaging;
 
 namespace Wobble.Platform.Network;
 
@@ -33,6 +34,9 @@ public sealed class HttpDownloader
     /// <summary>A download of <paramref name="address"/>, not yet sent; <paramref name="decode"/> runs on the background task.</summary>
     public HttpDownload<T> Get<T>(string address, Func<byte[], T> decode)
         where T : class => new(this, address, decode);
+
+    /// <summary>A download of a PNG or JPG picture, decoded into a texture off the main thread.</summary>
+    public HttpDownload<Texture> GetTexture(string address) => Get(address, static bytes => ImageCodec.Decode(bytes));
 
     internal async Task<HttpDownload<T>.Outcome> FetchAsync<T>(string address, Func<byte[], T> decode)
         where T : class
