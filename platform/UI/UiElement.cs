@@ -3,8 +3,14 @@ using Wobble.Platform.Core;
 
 namespace Wobble.Platform.UI;
 
-/// <summary>The pointer as a UI control sees it.</summary>
-public readonly record struct PointerEvent(Vector2 ScreenPosition, Vector2 CanvasPosition);
+/// <summary>
+/// The pointer as a UI control sees it. A pointer-up handler that clears
+/// <see cref="EligibleForClick"/> keeps the release from clicking the control's button.
+/// </summary>
+public sealed record PointerEvent(Vector2 ScreenPosition, Vector2 CanvasPosition)
+{
+    public bool EligibleForClick { get; set; } = true;
+}
 
 /// <summary>
 /// A rectangle on a <see cref="Canvas"/>. <see cref="Position"/> places its centre relative to

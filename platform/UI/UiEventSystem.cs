@@ -66,8 +66,8 @@ public sealed class UiEventSystem : IFrameSystem
             pressed = null;
             if (!target.IsDestroyed)
             {
-                Raise(target, input.PointerPosition, down: false);
-                if (ListenerAt(input.PointerPosition) == target)
+                var eligible = Raise(target, input.PointerPosition, down: false);
+                if (eligible && ListenerAt(input.PointerPosition) == target)
                 {
                     target.GetComponent<Button>()?.Click();
                 }
@@ -105,8 +105,10 @@ public sealed class UiEventSystem : IFrameSystem
         return null;
     }
 
-    private void Raise(SceneObject target, Vector2 screenPoint, bool down)
+    /// <summary>Raises the event on every element of <paramref name="target"/>; false if a handler withdrew the click.</summary>
+    private bool Raise(SceneObject target, Vector2 screenPoint, bool down)
     {
+        var eligible = true;
         foreach (var element in target.GetComponents<UiElement>())
         {
             var canvas = element.Canvas;
@@ -126,6 +128,10 @@ public sealed class UiEventSystem : IFrameSystem
             {
                 engine.ReportException(element, down ? "a pointer-down handler" : "a pointer-up handler", ex);
             }
+
+            eligible &= e.EligibleForClick;
         }
+
+        return eligible;
     }
 }
