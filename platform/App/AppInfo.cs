@@ -7,7 +7,12 @@ public sealed record AppInfo
 {
     public const string DefaultIdentifier = "com.wobble.game";
 
+    public const string DefaultStoreHost = "play.google.com";
+
     public string Identifier { get; init; } = DefaultIdentifier;
+
+    /// <summary>The host of the app store that publishes the game, for its store page.</summary>
+    public string StoreHost { get; init; } = DefaultStoreHost;
 
     public string Version { get; init; } = "";
 
