@@ -1,4 +1,4 @@
-using Tamsel;
+using Wobble.Game.Core;
 using Wobble.Platform.Core;
 
 namespace Wobble.Game.Bonus;
@@ -40,7 +40,13 @@ public sealed class AdManager : Component, IAdManager
         }
     }
 
-    public override void OnDestroyed() => SingleInstance.Release(ref Instance, this);
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 
     public override void OnFrame() => interstitialTimer += Time.UnscaledDeltaTime;
 

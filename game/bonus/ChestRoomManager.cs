@@ -89,6 +89,7 @@ public sealed class ChestRoomManager : Component
             Log.Info(chest.rewardCoin.ToString(CultureInfo.InvariantCulture));
             keyLeft--;
             totalOpenedChest++;
+            CoinPurse.Add(chest.rewardCoin, Log);
         }
 
         if (keyLeft == 0 && totalOpenedChest != chests.Length)

@@ -24,6 +24,9 @@ public sealed class FortuneWheelManager : Component
     /// <summary>The coins each sector wins, in sector order from "0-45" to "315-360"; the wheel's artwork shows them.</summary>
     public int[] sectorCoins = [];
 
+    /// <summary>Shows what the last spin won; may be empty.</summary>
+    public Text? prizeText;
+
     private bool _isStarted;
     private float _finalAngle;
     private float _startAngle;
@@ -98,5 +101,11 @@ public sealed class FortuneWheelManager : Component
         Log.Info("angel: " + _startAngle.ToString(CultureInfo.InvariantCulture));
         var sector = SectorOf(_startAngle);
         Log.Info(SectorLabel(sector));
+        var coins = sector < sectorCoins.Length ? sectorCoins[sector] : 0;
+        CoinPurse.Add(coins, Log);
+        if (prizeText != null)
+        {
+            prizeText.Value = "+" + Extensions.FormatNumber(coins, false);
+        }
     }
 }

@@ -1,4 +1,4 @@
-using Tamsel;
+using Wobble.Game.Core;
 using Wobble.Platform.Core;
 
 namespace Wobble.Game.Bonus;
@@ -32,7 +32,13 @@ public sealed class JsonDataManager : Component
         }
     }
 
-    public override void OnDestroyed() => SingleInstance.Release(ref Instance, this);
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 
     /// <summary>
     /// Rebuilds the list from the table, overlays the saved file by id and saves. A file that

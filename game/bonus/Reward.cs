@@ -39,9 +39,14 @@ public sealed class Reward
     /// </summary>
     public void ApplyReward()
     {
-        if (type == RewardType.Unique)
+        switch (type)
         {
-            UniqueRewardAction?.Invoke();
+            case RewardType.Unique:
+                UniqueRewardAction?.Invoke();
+                break;
+            case RewardType.Coins:
+                CoinPurse.Add(rewardQuantity);
+                break;
         }
 
         AfterRewardGivenAction?.Invoke();

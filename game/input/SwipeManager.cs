@@ -1,5 +1,5 @@
+using Wobble.Game.Core;
 using System.Numerics;
-using Tamsel;
 using Wobble.Platform.Core;
 using Wobble.Platform.Input;
 
@@ -80,7 +80,13 @@ public sealed class SwipeManager : Component
     /// <summary>The first frame's input has been sampled by now; the density may differ from the one seen on create.</summary>
     public override void OnStart() => MeasureScreen();
 
-    public override void OnDestroyed() => SingleInstance.Release(ref Instance, this);
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 
     public override void OnFrame()
     {
