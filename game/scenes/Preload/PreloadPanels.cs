@@ -58,6 +58,7 @@ internal static class PreloadPanels
         manager.SoffSprite = sprites.SoundOff;
         manager.VonSprite = sprites.VibrationOn;
         manager.VoffSprite = sprites.VibrationOff;
+        BonusPanels.Build(engine, ui, canvasObject.Transform, manager, mainMenu, success);
     }
 
     /// <summary>Players count levels from 1.</summary>

@@ -101,4 +101,19 @@ public sealed class RewardAndAdGateTests
         Assert.Equal(1, given);
         Assert.Same(gate, AdManager.Instance);
     }
+
+    [Fact]
+    public void CoinsReward_AddsItsQuantityToTheBalance_StoppingAtTheLargestInt()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var after = 0;
+        new Reward(RewardType.Coins, 30, "coins", null, () => after++).ApplyReward();
+        Assert.Equal(30, fixture.Game.Coins);
+        Assert.Equal(1, after);
+
+        new Reward(RewardType.Coins, int.MaxValue, "jackpot").ApplyReward();
+        Assert.Equal(int.MaxValue, fixture.Game.Coins);
+        new Reward(RewardType.Coins, -5, "debt").ApplyReward();
+        Assert.Equal(int.MaxValue, fixture.Game.Coins);
+    }
 }

@@ -1,0 +1,45 @@
+using Wobble.Game.Scenes.Art;
+using Wobble.Platform.Imaging;
+using Wobble.Platform.Rendering;
+using Wobble.Platform.UI;
+using static Wobble.Game.Scenes.Art.PixelPainter;
+
+namespace Wobble.Game.Scenes.Preload;
+
+/// <summary>The pictures of the bonus panels, drawn in code like the rest of the game's art.</summary>
+internal static class BonusSprites
+{
+    private const int Size = 128;
+
+    private static readonly Color Wood = Color.FromBytes(160, 95, 45);
+    private static readonly Color DarkWood = Color.FromBytes(110, 60, 25);
+    private static readonly Color Brass = Color.FromBytes(250, 190, 40);
+
+    public static Sprite Chest() => Paint("Chest", p => p
+        .Fill(RoundedBox(0f, -0.2f, 0.85f, 0.55f, 0.12f), Wood)
+        .Fill(RoundedBox(0f, 0.45f, 0.85f, 0.3f, 0.25f), DarkWood)
+        .Fill(RoundedBox(0f, 0.12f, 0.88f, 0.07f, 0.03f), Brass)
+        .Fill(RoundedBox(0f, 0.02f, 0.14f, 0.2f, 0.05f), Brass)
+        .Fill(Circle(0f, 0.02f, 0.05f), DarkWood));
+
+    public static Sprite Key(bool spare) => Paint(spare ? "YellowKey" : "GrayKey", p =>
+    {
+        var color = spare ? Brass : Color.FromBytes(140, 140, 150);
+        p.Fill(Ring(-0.45f, 0.3f, 0.3f, 0.11f), color)
+            .Fill(Segment(-0.25f, 0.1f, 0.65f, -0.7f, 0.1f), color)
+            .Fill(Segment(0.35f, -0.43f, 0.55f, -0.25f, 0.08f), color)
+            .Fill(Segment(0.52f, -0.58f, 0.72f, -0.4f, 0.08f), color);
+    });
+
+    /// <summary>The marker above the wheel that points down at the winning sector.</summary>
+    public static Sprite Pointer() => Paint("WheelPointer", p => p
+        .Fill(Triangle(-0.55f, 0.8f, 0.55f, 0.8f, 0f, -0.8f), Color.FromBytes(235, 64, 82))
+        .Fill(Circle(0f, 0.55f, 0.16f), Color.White));
+
+    private static Sprite Paint(string name, Action<PixelPainter> draw)
+    {
+        var painter = new PixelPainter(new Texture(Size, Size, name));
+        draw(painter);
+        return new Sprite(name, painter.Texture);
+    }
+}
