@@ -112,7 +112,7 @@ public sealed class ChestRoomTests : IDisposable
         room.ChestOnClick(4);
         Assert.True(room.chests[3].chestButton!.SceneObject.ActiveSelf);
         Assert.Equal(3, room.TotalOpenedChest);
-        Assert.Equal(3, host.Logs.Lines.Count);
+        Assert.Equal(3, host.Logs.TextsAt(LogLevel.Info).Count());
     }
 
     [Fact]
