@@ -4,6 +4,7 @@ using Wobble.Platform.App;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
 using Wobble.Platform.Logging;
+using Wobble.Platform.Network;
 using Wobble.Platform.Services;
 using Wobble.Platform.Storage;
 
@@ -33,6 +34,11 @@ public static class GameLauncher
         });
         engine.Analytics = new JsonLinesAnalyticsService(folder, log);
         engine.Social = new JsonLinesSocialService(folder, log);
+        if (!options.Headless)
+        {
+            // Headless runs keep the default, which records addresses instead of starting a browser.
+            engine.Network.UrlOpener = new SystemBrowserOpener();
+        }
         if (engine.Clock is VirtualWallClock clock)
         {
             // Headless runs start at the real time of day and then follow the virtual clock.
