@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Wobble.Platform.Core;
 using Wobble.Platform.Imaging;
@@ -28,6 +27,8 @@ public sealed class WheelFace : Component
     public float prizeRadius = 220f;
     public float nameRadius = 120f;
     public int resolution = 384;
+
+    private static readonly Color Rim = Color.FromBytes(250, 190, 40);
 
     private float[] pixelAngles = [];
     private float[] pixelRadii = [];
@@ -73,7 +74,11 @@ public sealed class WheelFace : Component
         }
     }
 
-    /// <summary>The sector (0 for "0-45") whose middle lies at local angle 112.5 + 45 × sector, counter-clockwise from +x.</summary>
+    /// <summary>
+    /// The middle of <paramref name="sector"/> on the unturned wheel, in degrees counter-clockwise
+    /// from +x. Sector 0 ("0-45") begins at the top: a turn of -a degrees brings the sector that
+    /// holds a under the pointer there.
+    /// </summary>
     public static float SectorMiddle(int sector) => 90f + (45f * sector) + 22.5f;
 
     private void Paint(float angle)
@@ -142,8 +147,6 @@ public sealed class WheelFace : Component
             }
         }
     }
-
-    private static readonly Color Rim = Color.FromBytes(250, 190, 40);
 
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 }
