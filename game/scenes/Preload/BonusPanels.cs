@@ -103,8 +103,8 @@ internal static class BonusPanels
             var number = i + 1;
             var position = new Vector2(-290f + (i % 3 * 290f), 180f - (i / 3 * 260f));
             var reward = ui.Picture(card, "Reward " + number, position + new Vector2(0f, 30f), new Vector2(110f, 110f), Color.White, coin);
-            var rewardText = ui.Label(card, "RewardCoins " + number, "", position + new Vector2(0f, -70f), 56f, Ink);
-            rewardText.Size = new Vector2(240f, 80f);
+            var rewardText = ui.Label(card, "RewardCoins " + number, "", position + new Vector2(0f, -65f), 52f, Ink);
+            rewardText.Size = new Vector2(220f, 60f);
             var button = ui.Button(card, "Chest " + number, position, new Vector2(230f, 210f), Color.White, "", () => room!.ChestOnClick(number), chestSprite);
             chests[i] = new ChestRoomManager.Chest
             {
@@ -172,7 +172,8 @@ internal static class BonusPanels
         });
         ui.Picture(card, "Pointer", new Vector2(0f, 540f), new Vector2(90f, 100f), Color.White, BonusSprites.Pointer());
         var prize = ui.Label(card, "Won", "", new Vector2(0f, -340f), 80f, UiKit.Accent);
-        var turn = ui.Button(card, "TurnWheel", new Vector2(0f, -500f), new Vector2(420f, 140f), Violet, "SPIN", () => { });
+        // The wheel tints its turn button white, opaque or half transparent, so the colour is in the picture.
+        var turn = ui.Button(card, "TurnWheel", new Vector2(0f, -500f), new Vector2(420f, 140f), Color.White, "SPIN", () => { }, BonusSprites.Pill("SpinButton", Violet));
         var wheel = panel.AddComponent<FortuneWheelManager>(f =>
         {
             f.TurnButton = turn.GetComponent<Button>();
@@ -194,13 +195,15 @@ internal static class BonusPanels
             var (id, name, cost) = Wares[i];
             var position = new Vector2(i % 2 == 0 ? -200f : 200f, 380f - (i / 2 * 380f));
             var button = ui.Button(card, "Shop " + name, position, new Vector2(340f, 320f), Color.White, "", () => JsonDataManager.Instance?.UnlockItem(id));
-            ui.Label(button, "Name", name, new Vector2(0f, 60f), 60f, Ink).Size = new Vector2(300f, 80f);
+            // The tile takes the state colour; the name sits on a light plate that reads on all of them.
+            var plate = ui.Picture(button, "Plate", new Vector2(0f, 60f), new Vector2(300f, 110f), Color.White.WithAlpha(0.85f)).SceneObject;
+            ui.Label(plate, "Name", name, Vector2.Zero, 60f, Ink).Size = new Vector2(280f, 80f);
             var price = ui.Label(button, "Cost", "", new Vector2(0f, -60f), 56f, Ink);
             price.Size = new Vector2(300f, 80f);
             items.Add(new Item(id, cost, false, false), new UIItem { image = button.GetComponent<Image>(), costText = price });
         }
 
-        ui.Label(card, "Legend", "GREEN: OWNED   BLUE: EQUIPPED", new Vector2(0f, -470f), 40f, Grey);
+        ui.Label(card, "Legend", "GREEN: OWNED   BLUE: EQUIPPED", new Vector2(0f, -590f), 40f, Grey);
         engine.CreateObject("JsonDataManager").AddComponent<JsonDataManager>(s => s.uiItems = items);
         return panel;
     }

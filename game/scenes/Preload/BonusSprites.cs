@@ -15,12 +15,17 @@ internal static class BonusSprites
     private static readonly Color DarkWood = Color.FromBytes(110, 60, 25);
     private static readonly Color Brass = Color.FromBytes(250, 190, 40);
 
+    /// <summary>A closed chest filling its whole square, so that nothing behind it shows.</summary>
     public static Sprite Chest() => Paint("Chest", p => p
-        .Fill(RoundedBox(0f, -0.2f, 0.85f, 0.55f, 0.12f), Wood)
-        .Fill(RoundedBox(0f, 0.45f, 0.85f, 0.3f, 0.25f), DarkWood)
-        .Fill(RoundedBox(0f, 0.12f, 0.88f, 0.07f, 0.03f), Brass)
-        .Fill(RoundedBox(0f, 0.02f, 0.14f, 0.2f, 0.05f), Brass)
-        .Fill(Circle(0f, 0.02f, 0.05f), DarkWood));
+        .Fill(RoundedBox(0f, -0.3f, 0.97f, 0.67f, 0.12f), Wood)
+        .Fill(RoundedBox(0f, 0.6f, 0.97f, 0.37f, 0.3f), DarkWood)
+        .Fill(RoundedBox(0f, 0.25f, 0.99f, 0.08f, 0.03f), Brass)
+        .Fill(RoundedBox(0f, 0.1f, 0.15f, 0.24f, 0.05f), Brass)
+        .Fill(Circle(0f, 0.1f, 0.06f), DarkWood));
+
+    /// <summary>A rounded button face in its own colour, for buttons whose code tints them white.</summary>
+    public static Sprite Pill(string name, Color color) => Paint(name, p => p
+        .Fill(RoundedBox(0f, 0f, 0.98f, 0.9f, 0.35f), color));
 
     public static Sprite Key(bool spare) => Paint(spare ? "YellowKey" : "GrayKey", p =>
     {
