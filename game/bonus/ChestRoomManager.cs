@@ -89,7 +89,7 @@ public sealed class ChestRoomManager : Component
             Log.Info(chest.rewardCoin.ToString(CultureInfo.InvariantCulture));
             keyLeft--;
             totalOpenedChest++;
-            CoinPurse.Add(chest.rewardCoin, Log);
+            CoinPurse.Add(chest.rewardCoin, this);
         }
 
         if (keyLeft == 0 && totalOpenedChest != chests.Length)

@@ -102,7 +102,7 @@ public sealed class FortuneWheelManager : Component
         var sector = SectorOf(_startAngle);
         Log.Info(SectorLabel(sector));
         var coins = sector < sectorCoins.Length ? sectorCoins[sector] : 0;
-        CoinPurse.Add(coins, Log);
+        CoinPurse.Add(coins, this);
         if (prizeText != null)
         {
             prizeText.Value = "+" + Extensions.FormatNumber(coins, false);
