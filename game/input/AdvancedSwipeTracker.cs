@@ -28,6 +28,7 @@ public sealed class AdvancedSwipeTracker : Component
     private Vector2 direction;
     private Vector2[] curveOffsets = [];
     private float swipeTime;
+    private Routine? tracking;
 
     public override void OnStart()
     {
@@ -51,11 +52,18 @@ public sealed class AdvancedSwipeTracker : Component
             pointTrack = [];
             mouseDown = true;
             swipeTime = Time.Time;
-            StartRoutine(SavePoints());
+            StopRoutine(tracking);
+            tracking = StartRoutine(SavePoints());
             if (trailPrefab != null)
             {
                 thisTrail = Spawn(trailPrefab, Transform.Position, Quaternion.Identity);
                 PlaceTrail();
+            }
+
+            // A press and its release can fall into one frame; then the press ends here too.
+            if (input.PointerWentUp && !input.PointerHeld)
+            {
+                Release();
             }
         }
         else if (input.PointerHeld && mouseDown)
@@ -64,13 +72,7 @@ public sealed class AdvancedSwipeTracker : Component
         }
         else if (input.PointerWentUp && mouseDown)
         {
-            mouseDown = false;
-            swipeTime = Time.Time - swipeTime;
-            if (thisTrail != null)
-            {
-                Destroy(thisTrail);
-                thisTrail = null;
-            }
+            Release();
         }
 
         if (swipeSuccessful)
@@ -144,6 +146,17 @@ public sealed class AdvancedSwipeTracker : Component
         swipeSuccessful = true;
         direction = pointTrack[^1] - pointTrack[0];
         curveOffsets = FindCurves(pointTrack, direction);
+    }
+
+    private void Release()
+    {
+        mouseDown = false;
+        swipeTime = Time.Time - swipeTime;
+        if (thisTrail != null)
+        {
+            Destroy(thisTrail);
+            thisTrail = null;
+        }
     }
 
     private void Report()

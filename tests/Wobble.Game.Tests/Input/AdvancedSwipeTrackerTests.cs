@@ -91,6 +91,16 @@ public sealed class AdvancedSwipeTrackerTests : IDisposable
     }
 
     [Fact]
+    public void TapWithinOneFrame_EndsItsPress_SoTheNextDragStandsAlone()
+    {
+        host.Input.Tap(new Vector2(100f, 100f));
+        host.Step(3);
+        Assert.DoesNotContain(host.Engine.Objects, o => o.Name == "Trail" && !o.IsDestroyed);
+        Drag(Line(new Vector2(300f, 500f), new Vector2(500f, 500f), 10));
+        Assert.Equal(["Swipe overall direction: (200.0, 0.0)"], Reported());
+    }
+
+    [Fact]
     public void PressOverTheUI_IsIgnored()
     {
         Drag(Line(new Vector2(100f, 1820f), new Vector2(600f, 1820f), 10));
