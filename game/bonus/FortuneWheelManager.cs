@@ -49,6 +49,12 @@ public sealed class FortuneWheelManager : Component
     public static int SectorOf(float angle) =>
         angle >= -SectorDegrees ? 0 : Math.Min(SectorCount - 1, (int)MathF.Ceiling(-angle / SectorDegrees) - 1);
 
+    /// <summary>
+    /// Where a spin towards <paramref name="finalAngle"/> leaves the wheel, from -360 (exclusive)
+    /// to 0: the remainder keeps the sign of the dividend, and adding 0 turns -0 into 0 for the log.
+    /// </summary>
+    public static float StopAngle(float finalAngle) => (finalAngle % 360f) + 0f;
+
     /// <summary>Starts a spin from where the wheel stands now; a spin under way starts again towards a new target.</summary>
     public void TurnWheel()
     {
@@ -80,8 +86,7 @@ public sealed class FortuneWheelManager : Component
         {
             _isStarted = false;
             _currentLerpRotationTime = SpinSeconds;
-            // The remainder keeps the sign of the dividend; adding 0 turns -0 into 0 for the log.
-            _startAngle = (_finalAngle % 360f) + 0f;
+            _startAngle = StopAngle(_finalAngle);
             GiveAwardByAngle();
         }
 

@@ -57,6 +57,19 @@ public sealed class FortuneWheelTests : IDisposable
     public void SectorOf_GivesEachSectorItsFartherEnd(float angle, string label) =>
         Assert.Equal(label, FortuneWheelManager.SectorLabel(FortuneWheelManager.SectorOf(angle)));
 
+    [Theory]
+    [InlineData(0, "0", "0-45")]
+    [InlineData(45, "-45", "0-45")]
+    [InlineData(46, "-46", "45-90")]
+    [InlineData(137, "-137", "135-180")]
+    [InlineData(359, "-359", "315-360")]
+    public void StopAngle_OfEachDraw_LandsInItsSector(int r, string logged, string label)
+    {
+        var stop = FortuneWheelManager.StopAngle(-(r + 1800f));
+        Assert.Equal(logged, stop.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(label, FortuneWheelManager.SectorLabel(FortuneWheelManager.SectorOf(stop)));
+    }
+
     [Fact]
     public void Spin_TurnsFiveTimesPlusTheDraw_AndLogsOneSector()
     {
@@ -81,7 +94,7 @@ public sealed class FortuneWheelTests : IDisposable
         Assert.Equal(-r, wheel.StartAngle);
         Assert.True(MathF.Abs(Wrapped(CircleAngle()) - Wrapped(-r)) < 0.01f);
         Assert.Equal(
-            ["angel: " + (-r + 0f).ToString(System.Globalization.CultureInfo.InvariantCulture), FortuneWheelManager.SectorLabel(FortuneWheelManager.SectorOf(-r))],
+            ["angel: " + FortuneWheelManager.StopAngle(-(r + 1800f)).ToString(System.Globalization.CultureInfo.InvariantCulture), FortuneWheelManager.SectorLabel(FortuneWheelManager.SectorOf(-r))],
             host.Logs.TextsAt(LogLevel.Info));
     }
 
