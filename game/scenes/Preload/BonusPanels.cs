@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Bonus;
+using Wobble.Game.Input;
 using Wobble.Game.Presentation;
 using Wobble.Game.Scenes.Art;
 using Wobble.Platform.Core;
@@ -11,7 +12,8 @@ namespace Wobble.Game.Scenes.Preload;
 /// <summary>
 /// The bonus features in the player's hands: the main menu's coin count and its buttons for the
 /// chest room, the fortune wheel, the shop and the rate prompt, each opening its own panel with
-/// a close control; the shop store and the ad gate; the cooldown bar on the success panel.
+/// a close control; the shop store, the ad gate and the swipe detector; the cooldown bar on the
+/// success panel.
 /// </summary>
 internal static class BonusPanels
 {
@@ -45,6 +47,7 @@ internal static class BonusPanels
     {
         var coin = ProceduralSprites.Coin();
         engine.CreateObject("AdManager").AddComponent<AdManager>();
+        engine.CreateObject("SwipeManager").AddComponent<SwipeManager>();
 
         var chestRoom = ChestRoom(engine, ui, canvas, coin);
         var wheel = Wheel(engine, ui, canvas);
@@ -181,7 +184,16 @@ internal static class BonusPanels
             f.sectorCoins = WheelCoins;
             f.prizeText = prize;
         });
-        turn.GetComponent<Button>()!.AddClickHandler(wheel.TurnWheel);
+        var spin = turn.GetComponent<Button>()!;
+        spin.AddClickHandler(wheel.TurnWheel);
+
+        // A flick across the wheel spins it too: the swipe button passes the swipe to the spin button.
+        var flick = ui.Button(card, "WheelSwipeArea", new Vector2(0f, 130f), new Vector2(760f, 760f), Color.Clear, "", () => { });
+        flick.AddComponent<ButtonSwipeTrigger>(t =>
+        {
+            t.leftSwipeEvent = spin;
+            t.rightSwipeEvent = spin;
+        });
         return panel;
     }
 

@@ -86,6 +86,27 @@ public sealed class BonusPanelsTests : IDisposable
     }
 
     [Fact]
+    public void FlickAcrossTheWheel_SpinsIt()
+    {
+        Click("FortuneWheelButton");
+        var area = Named("WheelSwipeArea").GetComponent<UiElement>()!;
+        var centre = area.Canvas!.CanvasToScreen(area.CanvasCenter);
+        var input = fixture.Host.Input;
+        input.PointerDown(centre);
+        fixture.Host.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            input.MovePointer(centre + new System.Numerics.Vector2(60f * i, 0f));
+            fixture.Host.Step();
+        }
+
+        input.PointerUp();
+        fixture.Host.Step();
+        Assert.True(Named("FortuneWheel").GetComponent<FortuneWheelManager>()!.IsSpinning);
+        Assert.Contains("Invoking Swipe Right Event", fixture.Host.Logs.Texts);
+    }
+
+    [Fact]
     public void Wheel_DrawsEightSectorsWithTheirLabels()
     {
         Click("FortuneWheelButton");
