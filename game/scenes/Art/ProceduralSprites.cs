@@ -53,7 +53,8 @@ internal static class ProceduralSprites
         .Fill(Ring(0f, 0f, 0.6f, 0.05f), Color.FromBytes(205, 140, 20))
         .Fill(RoundedBox(0f, 0f, 0.1f, 0.35f, 0.08f), Color.FromBytes(255, 235, 150)));
 
-    private static Sprite Paint(string name, Action<PixelPainter> draw)
+    /// <summary>A square sprite painted by <paramref name="draw"/> in the coordinates of <see cref="PixelPainter"/>.</summary>
+    internal static Sprite Paint(string name, Action<PixelPainter> draw)
     {
         var painter = new PixelPainter(new Texture(Size, Size, name));
         draw(painter);

@@ -3,14 +3,13 @@ using Wobble.Platform.Imaging;
 using Wobble.Platform.Rendering;
 using Wobble.Platform.UI;
 using static Wobble.Game.Scenes.Art.PixelPainter;
+using static Wobble.Game.Scenes.Art.ProceduralSprites;
 
 namespace Wobble.Game.Scenes.Preload;
 
 /// <summary>The pictures of the bonus panels, drawn in code like the rest of the game's art.</summary>
 internal static class BonusSprites
 {
-    private const int Size = 128;
-
     private static readonly Color Wood = Color.FromBytes(160, 95, 45);
     private static readonly Color DarkWood = Color.FromBytes(110, 60, 25);
     private static readonly Color Brass = Color.FromBytes(250, 190, 40);
@@ -40,11 +39,4 @@ internal static class BonusSprites
     public static Sprite Pointer() => Paint("WheelPointer", p => p
         .Fill(Triangle(-0.55f, 0.8f, 0.55f, 0.8f, 0f, -0.8f), Color.FromBytes(235, 64, 82))
         .Fill(Circle(0f, 0.55f, 0.16f), Color.White));
-
-    private static Sprite Paint(string name, Action<PixelPainter> draw)
-    {
-        var painter = new PixelPainter(new Texture(Size, Size, name));
-        draw(painter);
-        return new Sprite(name, painter.Texture);
-    }
 }
