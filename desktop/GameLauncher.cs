@@ -22,7 +22,7 @@ public static class GameLauncher
         using var file = new FileLogSink(Path.Combine(folder, "wobble.log"));
         log.AddSink(file);
 
-        IHostBackend backend = options.Headless ? new VirtualClockBackend() : new RaylibBackend();
+        IHostBackend backend = options.Headless ? new VirtualClockBackend() : new RaylibBackend(options.Window, log);
         var seed = options.Seed ?? Environment.TickCount;
         var engine = new Engine(new EngineSetup
         {
@@ -31,7 +31,16 @@ public static class GameLauncher
             Seed = seed,
             App = AppInfo.FromEntryAssembly(),
             Clock = options.Headless ? null : new SystemWallClock(),
-        });
+        })
+        {
+            Launch = new LaunchSettings
+            {
+                Autoplay = options.Autoplay,
+                Level = options.Level,
+                CoursePath = options.CoursePath,
+                Muted = options.Headless || options.Window.Mute,
+            },
+        };
         engine.Analytics = new JsonLinesAnalyticsService(folder, log);
         engine.Social = new JsonLinesSocialService(folder, log);
         if (!options.Headless)

@@ -1,3 +1,5 @@
+using Wobble.Desktop.Window;
+
 namespace Wobble.Desktop;
 
 /// <summary>The command line, parsed.</summary>
@@ -10,4 +12,12 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public int? Seed { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? Level { get; init; }
+
+    public string? CoursePath { get; init; }
+
+    public WindowSettings Window { get; init; } = new();
 }

@@ -1,10 +1,20 @@
 using System.CommandLine;
 using Wobble.Desktop;
+using Wobble.Desktop.Window;
 
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings and logs (default: $XDG_DATA_HOME/wobble or ~/.local/share/wobble)" };
 var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, on a virtual 60 Hz clock" };
 var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
 var seed = new Option<int?>("--seed") { Description = "Seed for every random choice, to replay a run" };
+var autoplay = new Option<bool>("--autoplay") { Description = "A pilot plays the run by dragging, as a player would" };
+var level = new Option<int?>("--level") { Description = "Play this level instead of the saved one" };
+var course = new Option<string?>("--course") { Description = "Play this course file instead of the built-in courses" };
+var window = new Option<string?>("--window") { Description = "Window size in pixels, WxH (default 540x960)" };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it)" };
+var mute = new Option<bool>("--mute") { Description = "No sound output" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of frame --at-frame to this file, then quit" };
+var atFrame = new Option<int?>("--at-frame") { Description = "The frame --screenshot captures (default 60)" };
+var logFps = new Option<bool>("--log-fps") { Description = "Write frame-time percentiles to the log at exit" };
 
 var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the helicopter.")
 {
@@ -12,23 +22,54 @@ var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the 
     headless,
     frames,
     seed,
+    autoplay,
+    level,
+    course,
+    window,
+    fullscreen,
+    mute,
+    screenshot,
+    atFrame,
+    logFps,
 };
 
 root.SetAction(parsed =>
 {
+    var problem = CommandLineChecks.Check(
+        parsed.GetValue(headless),
+        parsed.GetValue(frames),
+        parsed.GetValue(level),
+        parsed.GetValue(course),
+        parsed.GetValue(window),
+        parsed.GetValue(screenshot),
+        parsed.GetValue(atFrame),
+        out var size);
+    if (problem != null)
+    {
+        Console.Error.WriteLine(problem);
+        return 2;
+    }
+
     var options = new LaunchOptions
     {
         DataDir = parsed.GetValue(dataDir),
         Headless = parsed.GetValue(headless),
         Frames = parsed.GetValue(frames),
         Seed = parsed.GetValue(seed),
+        Autoplay = parsed.GetValue(autoplay),
+        Level = parsed.GetValue(level),
+        CoursePath = parsed.GetValue(course),
+        Window = new WindowSettings
+        {
+            Width = size.Width,
+            Height = size.Height,
+            Fullscreen = parsed.GetValue(fullscreen),
+            Mute = parsed.GetValue(mute),
+            ScreenshotPath = parsed.GetValue(screenshot),
+            ScreenshotFrame = parsed.GetValue(atFrame) ?? 60,
+            LogFrameTimes = parsed.GetValue(logFps),
+        },
     };
-    if (options.Frames is < 0)
-    {
-        Console.Error.WriteLine("--frames must be 0 or more");
-        return 2;
-    }
-
     return GameLauncher.Run(options);
 });
 

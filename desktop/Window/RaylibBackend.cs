@@ -1,41 +1,208 @@
 using Raylib_cs;
+using Wobble.Desktop.Rendering;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
+using Wobble.Platform.Logging;
 
 namespace Wobble.Desktop.Window;
 
-/// <summary>The desktop window: a real clock, the close request and drawing each frame.</summary>
+/// <summary>
+/// The desktop window: a resizable portrait window on a paced 60 Hz loop. Before each frame it
+/// reports focus and minimising and takes the F3 and F11 keys; after the frame it draws, takes a
+/// requested screenshot and latches the close request, which Raylib reports for one frame only.
+/// </summary>
 public sealed class RaylibBackend : IHostBackend, IDisposable
 {
-    private readonly double started;
+    private readonly WindowSettings settings;
+    private readonly Log log;
+    private readonly FramePacer pacer = new();
+    private readonly FrameStatistics statistics = new();
+    private readonly RaylibInput input = new();
+    private readonly List<KeyboardKey> otherKeys = [];
+    private readonly Fonts fonts;
+    private readonly DebugOverlay overlay = new();
+    private SceneRenderer? renderer;
     private bool closeSeen;
+    private bool focused = true;
+    private bool minimised;
+    private int presented;
+    private double updateStarted;
+    private float updateCostMs;
 
-    public RaylibBackend(int width = 540, int height = 960)
+    public RaylibBackend(WindowSettings settings, Log log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(width, height, "Wobble");
+        this.settings = settings;
+        this.log = log;
+        // Raylib's own chatter stays off the console; real failures are checked and logged here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Width, settings.Height, "Wobble");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        started = Raylib.GetTime();
+        Raylib.SetWindowMinSize(180, 320);
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets"));
+        if (!fonts.HasTypeface)
+        {
+            log.Warning($"Font {Fonts.FileName} not found next to the program; texts use the built-in font");
+        }
     }
 
-    public double Now => Raylib.GetTime() - started;
+    public double Now => pacer.Now;
 
-    // The close request lasts a single frame, so it is latched here.
     public bool QuitRequested => closeSeen;
+
+    /// <summary>The engine samples the window's input through this source.</summary>
+    public Platform.Input.IInputSource Input => input;
+
+    internal DebugOverlay Overlay => overlay;
 
     public void PollEvents(Engine engine)
     {
+        pacer.BeginFrame();
+        if (presented == 0)
+        {
+            engine.Input.Source = input;
+        }
+
+        otherKeys.Clear();
+        input.TakeKeyPresses(otherKeys);
+        foreach (var key in otherKeys)
+        {
+            if (key == KeyboardKey.F3)
+            {
+                overlay.Visible = !overlay.Visible;
+            }
+            else if (key == KeyboardKey.F11)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
+
+        var nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            engine.NotifyFocus(focused);
+        }
+
+        var nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            engine.NotifyPause(minimised);
+        }
+
+        updateStarted = pacer.Now;
     }
 
     public void Present(Engine engine)
     {
+        updateCostMs = (float)((pacer.Now - updateStarted) * 1000d);
+        renderer ??= CreateRenderer();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(120, 200, 255, 255));
+        try
+        {
+            renderer.Draw(engine);
+        }
+        catch (Exception ex)
+        {
+            // A drawing fault costs one frame's picture, never the game.
+            log.Error($"Drawing the frame failed: {ex.GetType().Name}: {ex.Message}");
+        }
+
+        var fps = statistics.Count > 0 ? 1000f / Math.Max(1f, statistics.LastIntervalMs) : 0f;
+        overlay.Draw(engine, new FrameNumbers(fps, statistics.LastCostMs, updateCostMs), fonts);
         Raylib.EndDrawing();
+        presented++;
+        TakeScreenshotIfDue();
         closeSeen |= Raylib.WindowShouldClose();
+        if (presented > 1)
+        {
+            statistics.Add(pacer.Interval, pacer.Cost);
+        }
+
+        pacer.WaitForNextFrame();
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        if (settings.LogFrameTimes)
+        {
+            log.Info(statistics.Summary());
+        }
+
+        renderer?.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private SceneRenderer CreateRenderer()
+    {
+        var created = new SceneRenderer(fonts);
+        if (!created.ShaderValid)
+        {
+            log.Warning("The lighting shader did not build; solids are drawn flat");
+        }
+
+        return created;
+    }
+
+    /// <summary>The picture just presented, encoded as PNG whatever the file is called.</summary>
+    private static unsafe byte[] ScreenPng()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            var type = ".png"u8;
+            byte* data;
+            fixed (byte* typePointer = type)
+            {
+                data = Raylib.ExportImageToMemory(image, (sbyte*)typePointer, &size);
+            }
+
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void TakeScreenshotIfDue()
+    {
+        if (settings.ScreenshotPath is not { } path || presented != settings.ScreenshotFrame)
+        {
+            return;
+        }
+
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        try
+        {
+            File.WriteAllBytes(full, ScreenPng());
+            log.Info($"Screenshot of frame {presented} written to {full}");
+        }
+        catch (IOException ex)
+        {
+            log.Error($"Screenshot of frame {presented} could not be written to {full}: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            log.Error($"Screenshot of frame {presented} could not be written to {full}: {ex.Message}");
+        }
+
+        closeSeen = true;
+    }
 }

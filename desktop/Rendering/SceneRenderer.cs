@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using Wobble.Platform.Cameras;
+using Wobble.Platform.Core;
+
+namespace Wobble.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame: the sky, the main camera's 3D view, then each overlay camera of its stack
+/// in list order (the UI canvas, the screen effects). A component the renderer does not know is
+/// left out; it never stops the frame.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    private readonly LitShader shader;
+    private readonly WorldPainter world;
+
+    public SceneRenderer(Fonts fonts)
+    {
+        Fonts = fonts;
+        shader = new LitShader();
+        world = new WorldPainter(shader);
+    }
+
+    public Fonts Fonts { get; }
+
+    public bool ShaderValid => shader.IsValid;
+
+    public void Draw(Engine engine)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(Palette.SkyHorizon);
+        Sky.Draw(width, height);
+        var main = MainCamera.Find(engine);
+        if (main == null)
+        {
+            return;
+        }
+
+        var aspect = height > 0 ? width / (float)height : 1f;
+        DrawWorld(engine, main, aspect, overlay: false);
+        foreach (var overlay in main.Stack)
+        {
+            if (overlay.IsActiveAndEnabled)
+            {
+                DrawWorld(engine, overlay, aspect, overlay: true);
+            }
+        }
+    }
+
+    private void DrawWorld(Engine engine, Camera camera, float aspect, bool overlay)
+    {
+        CameraView.Begin(camera, aspect);
+        if (overlay)
+        {
+            // An overlay draws over everything before it, in the order of its objects.
+            Rlgl.DisableDepthTest();
+        }
+
+        var hazeColor = new Vector3(Palette.SkyHorizon.R, Palette.SkyHorizon.G, Palette.SkyHorizon.B) / 255f;
+        shader.SetScene(SunDirection, camera.Transform.Position, hazeColor, camera.FarClip * 0.15f, camera.FarClip * 0.6f);
+        world.Paint(engine, camera);
+        CameraView.End();
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        shader.Dispose();
+    }
+}

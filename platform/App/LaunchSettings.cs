@@ -1,0 +1,20 @@
+namespace Wobble.Platform.App;
+
+/// <summary>
+/// The choices a player or a test made on the command line that the game itself acts on; the
+/// host fills them before the first scene is built and nothing changes them afterwards.
+/// </summary>
+public sealed record LaunchSettings
+{
+    /// <summary>A pilot steers by dragging the pointer, as a player would.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The level to play instead of the saved one, when given.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A course file to play instead of the built-in courses, when given.</summary>
+    public string? CoursePath { get; init; }
+
+    /// <summary>The window runs without sound output; the audio model still tracks every source.</summary>
+    public bool Muted { get; init; }
+}
