@@ -12,4 +12,11 @@ internal static class Palette
     public static readonly Color OverlayBack = new(0, 0, 0, 150);
     public static readonly Color OverlayText = new(255, 255, 255, 255);
 
+    public static Color ToRaylib(Wobble.Platform.Rendering.Color c) => new(
+        ToByte(c.R),
+        ToByte(c.G),
+        ToByte(c.B),
+        ToByte(c.A));
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 }

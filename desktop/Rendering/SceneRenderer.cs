@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Wobble.Platform.Cameras;
 using Wobble.Platform.Core;
+using Wobble.Platform.UI;
 
 namespace Wobble.Desktop.Rendering;
 
@@ -16,12 +17,16 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly WorldPainter world;
+    private readonly TextureCache textures = new();
+    private readonly UiPainter ui;
+    private readonly List<Canvas> canvases = [];
 
     public SceneRenderer(Fonts fonts)
     {
         Fonts = fonts;
         shader = new LitShader();
-        world = new WorldPainter(shader);
+        world = new WorldPainter(shader, textures, fonts);
+        ui = new UiPainter(fonts, textures);
     }
 
     public Fonts Fonts { get; }
@@ -34,19 +39,46 @@ internal sealed class SceneRenderer : IDisposable
         var height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Palette.SkyHorizon);
         Sky.Draw(width, height);
+        ui.TrackPointer(engine);
+        CollectCanvases(engine);
         var main = MainCamera.Find(engine);
-        if (main == null)
+        if (main != null)
         {
-            return;
+            var aspect = height > 0 ? width / (float)height : 1f;
+            DrawWorld(engine, main, aspect, overlay: false);
+            DrawCanvases(engine, main);
+            foreach (var overlay in main.Stack)
+            {
+                if (overlay.IsActiveAndEnabled)
+                {
+                    DrawWorld(engine, overlay, aspect, overlay: true);
+                    DrawCanvases(engine, overlay);
+                }
+            }
         }
 
-        var aspect = height > 0 ? width / (float)height : 1f;
-        DrawWorld(engine, main, aspect, overlay: false);
-        foreach (var overlay in main.Stack)
+        // A canvas without a camera draws over everything.
+        DrawCanvases(engine, null);
+        textures.EndFrame();
+    }
+
+    private void CollectCanvases(Engine engine)
+    {
+        canvases.Clear();
+        canvases.AddRange(engine.FindComponents<Canvas>());
+        // Stable: equal orders keep their creation order.
+        var ordered = canvases.OrderBy(static c => c.SortOrder).ToList();
+        canvases.Clear();
+        canvases.AddRange(ordered);
+    }
+
+    private void DrawCanvases(Engine engine, Camera? camera)
+    {
+        foreach (var canvas in canvases)
         {
-            if (overlay.IsActiveAndEnabled)
+            if (canvas.Enabled && canvas.RenderCamera == camera)
             {
-                DrawWorld(engine, overlay, aspect, overlay: true);
+                ui.Paint(engine, canvas);
             }
         }
     }
@@ -64,10 +96,12 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetScene(SunDirection, camera.Transform.Position, hazeColor, camera.FarClip * 0.15f, camera.FarClip * 0.6f);
         world.Paint(engine, camera);
         CameraView.End();
+        world.PaintScreenTexts(camera);
     }
 
     public void Dispose()
     {
+        textures.Dispose();
         world.Dispose();
         shader.Dispose();
     }

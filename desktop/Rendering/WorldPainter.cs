@@ -1,28 +1,39 @@
+using System.Numerics;
 using Raylib_cs;
 using Wobble.Platform.Cameras;
 using Wobble.Platform.Core;
+using Wobble.Platform.UI;
 
 namespace Wobble.Desktop.Rendering;
 
 /// <summary>
 /// Paints the objects a camera sees: every active object on one of the camera's layers, each
 /// of its components that the renderer knows how to draw. Components of other kinds are skipped
-/// (their types are remembered, so asking costs one set lookup).
+/// (their types are remembered, so asking costs one set lookup). Solids draw first, then the
+/// see-through sprites, then texts in the world over them.
 /// </summary>
 internal sealed class WorldPainter : IDisposable
 {
     private readonly LitShader shader;
     private readonly ShapeLibrary shapes;
+    private readonly TextureCache textures;
+    private readonly Fonts fonts;
     private readonly HashSet<Type> skipped = [];
+    private readonly List<SpriteRenderer> sprites = [];
+    private readonly List<WorldText> texts = [];
 
-    public WorldPainter(LitShader shader)
+    public WorldPainter(LitShader shader, TextureCache textures, Fonts fonts)
     {
         this.shader = shader;
+        this.textures = textures;
+        this.fonts = fonts;
         shapes = new ShapeLibrary(shader);
     }
 
     public void Paint(Engine engine, Camera camera)
     {
+        sprites.Clear();
+        texts.Clear();
         var objects = engine.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -42,14 +53,106 @@ internal sealed class WorldPainter : IDisposable
                 }
             }
         }
+
+        PaintSprites(camera);
+    }
+
+    /// <summary>After the 3D view ends: the world texts, at their projected places on the screen.</summary>
+    public void PaintScreenTexts(Camera camera)
+    {
+        var screenHeight = Raylib.GetScreenHeight();
+        foreach (var text in texts)
+        {
+            if (string.IsNullOrEmpty(text.Value))
+            {
+                continue;
+            }
+
+            var centre = camera.WorldToScreenPoint(text.Transform.Position);
+            if (centre.Z <= camera.NearClip)
+            {
+                continue;
+            }
+
+            var up = text.Transform.Position + (text.Transform.Up * text.Height * text.Transform.LossyScale.Y);
+            var pixels = MathF.Abs(camera.WorldToScreenPoint(up).Y - centre.Y);
+            if (pixels < 2f)
+            {
+                continue;
+            }
+
+            var font = fonts.At(pixels);
+            var measured = Raylib.MeasureTextEx(font, text.Value, pixels, 0f);
+            var position = new Vector2(centre.X - (measured.X / 2f), screenHeight - centre.Y - (measured.Y / 2f));
+            Raylib.DrawTextEx(font, text.Value, position, pixels, 0f, Palette.ToRaylib(text.Color));
+        }
     }
 
     /// <summary>Draws <paramref name="component"/>; false when it is not something the renderer draws.</summary>
     private bool PaintComponent(Component component)
     {
-        _ = component;
-        _ = shapes;
-        return false;
+        switch (component)
+        {
+            case SpriteRenderer sprite:
+                sprites.Add(sprite);
+                return true;
+            case WorldText text:
+                texts.Add(text);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Sprites blend over what is behind them, so they draw last, farthest first.</summary>
+    private void PaintSprites(Camera camera)
+    {
+        if (sprites.Count == 0)
+        {
+            return;
+        }
+
+        var eye = camera.Transform.Position;
+        sprites.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var sprite in sprites)
+        {
+            if (sprite.Texture == null)
+            {
+                continue;
+            }
+
+            var texture = textures.Get(sprite.Texture);
+            var t = sprite.Transform;
+            var half = sprite.Size / 2f;
+            var scale = t.LossyScale;
+            var right = t.Right * half.X * scale.X;
+            var up = t.Up * half.Y * scale.Y;
+            var centre = t.Position;
+            var tint = Palette.ToRaylib(sprite.Color);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            // Texture rows run from the top, so the top corners take v = 0.
+            Vertex(centre - right + up, 0f, 0f);
+            Vertex(centre - right - up, 0f, 1f);
+            Vertex(centre + right - up, 1f, 1f);
+            Vertex(centre + right + up, 1f, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     public void Dispose() => shapes.Dispose();

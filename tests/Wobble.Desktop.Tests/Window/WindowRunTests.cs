@@ -1,0 +1,61 @@
+namespace Wobble.Desktop.Tests.Window;
+
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("wobble-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [WindowFact]
+    public void Screenshot_IsAPngOfTheWindowSize_AndTheGameQuitsAfterIt()
+    {
+        var shot = Path.Combine(dataDir, "shots", "frame.png");
+        using var game = GameWindow.Start(dataDir, null, "--window", "360x640", "--screenshot", shot, "--at-frame", "15", "--mute");
+
+        Assert.True(game.WaitForExit(GameWindow.LongWait), "the game did not quit after its screenshot");
+        Assert.True(game.ExitCode == 0, game.Console);
+        var (width, height) = Png.Size(File.ReadAllBytes(shot));
+        Assert.Equal((360, 640), (width, height));
+        Assert.Contains("Screenshot of frame 15 written", game.ReadLog());
+    }
+
+    [WindowFact]
+    public void CloseRequest_QuitsTheGame_AndLogsTheFrameTimes()
+    {
+        using var game = GameWindow.Start(dataDir, null, "--log-fps", "--mute");
+        game.WaitForLog("starting");
+        _ = game.WindowId;
+        Thread.Sleep(500);
+
+        game.RequestClose();
+
+        Assert.True(game.WaitForExit(GameWindow.LongWait), "the game did not quit on the close request");
+        Assert.True(game.ExitCode == 0, game.Console);
+        var log = game.ReadLog();
+        Assert.Contains("Wobble stopped after", log);
+        Assert.Contains("Frame times over", log);
+    }
+
+    [Fact]
+    public void Screenshot_IsRefusedHeadless_WithAReason()
+    {
+        var (exitCode, output) = WobbleProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--screenshot", Path.Combine(dataDir, "x.png"), "--data-dir", dataDir);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("cannot be used with --headless", output);
+    }
+
+    [Theory]
+    [InlineData("--window", "wide")]
+    [InlineData("--window", "0x100")]
+    [InlineData("--at-frame", "5")]
+    [InlineData("--level", "-1")]
+    [InlineData("--course", "/nonexistent/course.json")]
+    public void BadWindowOptions_AreRefused(string option, string value)
+    {
+        var (exitCode, output) = WobbleProcess.Run(TimeSpan.FromMinutes(1), option, value, "--data-dir", dataDir);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains(option, output);
+    }
+}
