@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Wobble.Desktop.Audio;
 using Wobble.Desktop.Rendering;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
@@ -21,6 +22,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     private readonly List<KeyboardKey> otherKeys = [];
     private readonly Fonts fonts;
     private readonly DebugOverlay overlay = new();
+    private readonly SoundOutput sound;
     private SceneRenderer? renderer;
     private bool closeSeen;
     private bool focused = true;
@@ -44,6 +46,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        sound = SoundOutput.Open(settings.Mute, log);
         fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets"));
         if (!fonts.HasTypeface)
         {
@@ -117,6 +120,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         var fps = statistics.Count > 0 ? 1000f / Math.Max(1f, statistics.LastIntervalMs) : 0f;
         overlay.Draw(engine, new FrameNumbers(fps, statistics.LastCostMs, updateCostMs), fonts);
         Raylib.EndDrawing();
+        sound.Update(engine);
         presented++;
         TakeScreenshotIfDue();
         closeSeen |= Raylib.WindowShouldClose();
@@ -137,6 +141,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 
         renderer?.Dispose();
         fonts.Dispose();
+        sound.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -17,14 +17,13 @@ public sealed class InProcessWindowCollection
 /// A small hidden Raylib window inside the test process, on its own virtual display, for tests
 /// that draw with the renderer's pieces and read the pixels back.
 /// </summary>
-internal sealed partial class InProcessWindow : IDisposable
+internal sealed class InProcessWindow : IDisposable
 {
     private readonly Xvfb display = Xvfb.Start();
 
     public InProcessWindow(int width, int height)
     {
-        // GLFW reads DISPLAY from the native environment, which .NET's own copy does not reach.
-        _ = setenv("DISPLAY", display.Display, 1);
+        NativeEnvironment.Set("DISPLAY", display.Display);
         Backend = new RaylibBackend(new WindowSettings { Width = width, Height = height, Mute = true }, Log);
     }
 
@@ -51,6 +50,15 @@ internal sealed partial class InProcessWindow : IDisposable
         Backend.Dispose();
         display.Dispose();
     }
+}
+
+/// <summary>
+/// Sets variables that native libraries read (GLFW's DISPLAY, libpulse's PULSE_SERVER):
+/// .NET keeps its own copy of the environment, which setting a variable from C# does not reach.
+/// </summary>
+internal static partial class NativeEnvironment
+{
+    public static void Set(string name, string value) => Assert.Equal(0, setenv(name, value, 1));
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);

@@ -73,14 +73,19 @@ internal sealed class Xvfb : IDisposable
 
     public void Dispose() => Stop(process);
 
+    /// <summary>Asks the server to end first, so it removes its socket and lock file, and kills it only if it lingers.</summary>
     private static void Stop(Process process)
     {
         try
         {
             if (!process.HasExited)
             {
-                process.Kill();
-                process.WaitForExit(5000);
+                Tools.Run("kill", new Dictionary<string, string>(), "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (!process.WaitForExit(5000))
+                {
+                    process.Kill();
+                    process.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
