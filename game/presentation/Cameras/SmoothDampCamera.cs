@@ -22,7 +22,7 @@ public sealed class SmoothDampCamera : Component
     private Quaternion quaternion;
 
     /// <summary>The instance created last; it lives with its scene.</summary>
-    public static SmoothDampCamera? Instance { get; private set; }
+    public static SmoothDampCamera? Instance;
 
     /// <summary>The view last asked for.</summary>
     public CameraTransforms CurrentTransform => currentTransform;
@@ -52,8 +52,7 @@ public sealed class SmoothDampCamera : Component
 
     private IEnumerator<Wait> MoveToViewRoutine(CameraTransforms camTransform)
     {
-        var view = cameraViews.Get(camTransform);
-        if (view == null)
+        if (!cameraViews.TryGetValue(camTransform, out var view))
         {
             Log.Warning($"SmoothDampCamera: no transform for {camTransform} in cameraViews");
             yield break;

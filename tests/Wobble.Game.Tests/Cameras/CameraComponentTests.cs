@@ -63,8 +63,8 @@ public sealed class CameraComponentTests
             var o = engine.CreateObject("Main Camera");
             o.AddComponent<Camera>();
             camera = o.AddComponent<SmoothDampCamera>();
-            camera.cameraViews.Set(CameraTransforms.View1, view1);
-            camera.cameraViews.Set(CameraTransforms.View2, view2);
+            camera.cameraViews.Add(CameraTransforms.View1, view1);
+            camera.cameraViews.Add(CameraTransforms.View2, view2);
         });
         return (host, camera!, view1!, view2!);
     }
@@ -132,5 +132,44 @@ public sealed class CameraComponentTests
 
         Assert.True(Vector3.Distance(view1.Position, camera.Transform.Position) < 0.01f);
         Assert.True(MathF.Abs(Quaternion.Dot(view1.Rotation, camera.Transform.Rotation)) > 0.9999f);
+    }
+}
+
+public sealed class CameraStackingTests
+{
+    [Fact]
+    public void MainCamera_StacksTheUiCameraThenTheEffectsCamera_AgainAfterEverySceneLoad()
+    {
+        Camera? ui = null;
+        Camera? effects = null;
+        var mains = new List<Camera>();
+        using var host = new HeadlessHost(scenes =>
+        {
+            scenes.Register("Preload", engine =>
+            {
+                var panels = engine.CreateObject("UIManager");
+                ui = engine.CreateObject("UI Camera", panels.Transform).AddComponent<Camera>(c => c.IsOverlay = true);
+                panels.AddComponent<Wobble.Game.Presentation.UIManager>();
+                var screen = engine.CreateObject("EffectsManager");
+                var effectsObject = engine.CreateObject("Effects Camera", screen.Transform);
+                effectsObject.Tag = Wobble.Game.Core.Tags.EFFECTS_CAMERA;
+                effects = effectsObject.AddComponent<Camera>(c => c.IsOverlay = true);
+                screen.AddComponent<Wobble.Game.Presentation.EffectsManager>();
+            });
+            scenes.Register("Game", engine =>
+            {
+                var main = engine.CreateObject("Main Camera");
+                mains.Add(main.AddComponent<Camera>());
+                main.AddComponent<CameraController>();
+            });
+        });
+        host.LoadScene("Preload");
+        host.LoadScene("Game");
+        host.Step();
+        host.LoadScene("Game");
+        host.Step();
+
+        Assert.Equal(2, mains.Count);
+        Assert.All(mains, main => Assert.Equal([ui!, effects!], main.Stack));
     }
 }
