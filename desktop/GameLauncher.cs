@@ -31,6 +31,7 @@ public static class GameLauncher
             Seed = seed,
             App = AppInfo.FromEntryAssembly(),
             Clock = options.Headless ? null : new SystemWallClock(),
+            InputSource = (backend as RaylibBackend)?.Input,
         })
         {
             Launch = new LaunchSettings

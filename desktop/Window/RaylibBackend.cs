@@ -66,11 +66,6 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     public void PollEvents(Engine engine)
     {
         pacer.BeginFrame();
-        if (presented == 0)
-        {
-            engine.Input.Source = input;
-        }
-
         otherKeys.Clear();
         input.TakeKeyPresses(otherKeys);
         foreach (var key in otherKeys)
