@@ -22,7 +22,7 @@ public static class GameLauncher
         using var file = new FileLogSink(Path.Combine(folder, "wobble.log"));
         log.AddSink(file);
 
-        IHostBackend backend = options.Headless ? new VirtualClockBackend() : new RaylibBackend(options.Window, log);
+        IHostBackend backend = options.Headless ? new VirtualClockBackend() : new RaylibBackend(options.Window, log, folder);
         var seed = options.Seed ?? Environment.TickCount;
         var engine = new Engine(new EngineSetup
         {

@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Wobble.Desktop.Rendering;
 
 /// <summary>
-/// The shading of every solid in the 3D view: a sun from above and behind the camera, a soft
-/// sky fill, a glossy highlight and a bright rim that make the colours read as jelly, and haze
-/// towards the sky colour in the distance. Stripes scroll over a surface when its stripe
-/// strength is above zero (the ramps).
+/// The shading of every solid in the 3D view: a sun from above, a soft sky fill, a glossy
+/// highlight and a bright rim that make the colours read as jelly, and haze towards the sky
+/// colour in the distance. Stripes scroll over a surface when their strength is above zero (the
+/// ramps). The deforming variant places a unit mesh inside a soft body's particle lattice.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -31,6 +31,47 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The lattice holds the particles' world positions, x fastest, then y, then z; each vertex
+    /// is interpolated within the cell it falls in, and its normal follows the cell's stretch.
+    /// </summary>
+    private const string DeformVertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform vec3 lattice[27];
+        uniform int perEdge;
+        uniform vec3 boxCenter;
+        uniform vec3 boxSize;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        vec3 P(ivec3 c) { return lattice[c.x + perEdge * c.y + perEdge * perEdge * c.z]; }
+        void main()
+        {
+            vec3 u = ((vertexPosition - boxCenter) / boxSize + 0.5) * float(perEdge - 1);
+            ivec3 c = clamp(ivec3(floor(u)), ivec3(0), ivec3(perEdge - 2));
+            vec3 f = u - vec3(c);
+            vec3 p000 = P(c); vec3 p100 = P(c + ivec3(1, 0, 0));
+            vec3 p010 = P(c + ivec3(0, 1, 0)); vec3 p110 = P(c + ivec3(1, 1, 0));
+            vec3 p001 = P(c + ivec3(0, 0, 1)); vec3 p101 = P(c + ivec3(1, 0, 1));
+            vec3 p011 = P(c + ivec3(0, 1, 1)); vec3 p111 = P(c + ivec3(1, 1, 1));
+            vec3 y0 = mix(mix(p000, p100, f.x), mix(p010, p110, f.x), f.y);
+            vec3 y1 = mix(mix(p001, p101, f.x), mix(p011, p111, f.x), f.y);
+            vec3 world = mix(y0, y1, f.z);
+            vec3 dx = mix(mix(p100 - p000, p110 - p010, f.y), mix(p101 - p001, p111 - p011, f.y), f.z);
+            vec3 dy = mix(mix(p010 - p000, p110 - p100, f.x), mix(p011 - p001, p111 - p101, f.x), f.z);
+            vec3 dz = mix(mix(p001 - p000, p101 - p100, f.x), mix(p011 - p010, p111 - p110, f.x), f.y);
+            mat3 j = mat3(dx / boxSize.x, dy / boxSize.y, dz / boxSize.z);
+            fragWorld = world;
+            fragNormal = normalize(transpose(inverse(j)) * vertexNormal);
+            fragUv = vertexTexCoord;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     private const string FragmentCode = """
         #version 330
         in vec3 fragWorld;
@@ -48,7 +89,6 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) { n = -n; }
             vec3 toLight = -normalize(lightDir);
             vec3 toEye = normalize(viewPos - fragWorld);
             float diffuse = max(dot(n, toLight), 0.0);
@@ -77,10 +117,14 @@ internal sealed class LitShader : IDisposable
     private readonly int hazeEndLocation;
     private readonly int glossLocation;
     private readonly int stripeLocation;
+    private readonly int latticeLocation;
+    private readonly int perEdgeLocation;
+    private readonly int boxCenterLocation;
+    private readonly int boxSizeLocation;
 
-    public LitShader()
+    public LitShader(bool deforming = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Shader = Raylib.LoadShaderFromMemory(deforming ? DeformVertexCode : VertexCode, FragmentCode);
         // A link failure quietly hands back the default shader: count that as failing too.
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         lightDirLocation = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -90,6 +134,10 @@ internal sealed class LitShader : IDisposable
         hazeEndLocation = Raylib.GetShaderLocation(Shader, "hazeEnd");
         glossLocation = Raylib.GetShaderLocation(Shader, "gloss");
         stripeLocation = Raylib.GetShaderLocation(Shader, "stripe");
+        latticeLocation = Raylib.GetShaderLocation(Shader, "lattice");
+        perEdgeLocation = Raylib.GetShaderLocation(Shader, "perEdge");
+        boxCenterLocation = Raylib.GetShaderLocation(Shader, "boxCenter");
+        boxSizeLocation = Raylib.GetShaderLocation(Shader, "boxSize");
         SetGloss(0f);
         SetStripes(Vector2.Zero, 0f, 0f);
     }
@@ -109,9 +157,22 @@ internal sealed class LitShader : IDisposable
 
     public void SetGloss(float gloss) => Raylib.SetShaderValue(Shader, glossLocation, gloss, ShaderUniformDataType.Float);
 
-    /// <summary>Stripes across the surface's v texture axis, <paramref name="count"/> to a unit, moved by <paramref name="offset"/>.</summary>
+    /// <summary>Stripes across the surface's v texture axis, <paramref name="count"/> to a face, moved by <paramref name="offset"/>.</summary>
     public void SetStripes(Vector2 offset, float count, float strength) =>
         Raylib.SetShaderValue(Shader, stripeLocation, new Vector4(offset.X, offset.Y, count, strength), ShaderUniformDataType.Vec4);
+
+    /// <summary>The deforming variant's lattice: particle world positions and the rest box in the mesh's own units.</summary>
+    public unsafe void SetLattice(ReadOnlySpan<Vector3> particles, int perEdge, Vector3 boxCenter, Vector3 boxSize)
+    {
+        fixed (Vector3* data = particles)
+        {
+            Raylib.SetShaderValueV(Shader, latticeLocation, data, ShaderUniformDataType.Vec3, particles.Length);
+        }
+
+        Raylib.SetShaderValue(Shader, perEdgeLocation, perEdge, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, boxCenterLocation, boxCenter, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, boxSizeLocation, boxSize, ShaderUniformDataType.Vec3);
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -13,9 +13,13 @@ namespace Wobble.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    private const float HazeStart = 30f;
+    private const float HazeEnd = 140f;
+
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
     private readonly LitShader shader;
+    private readonly LitShader deforming;
     private readonly WorldPainter world;
     private readonly TextureCache textures = new();
     private readonly UiPainter ui;
@@ -25,13 +29,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         Fonts = fonts;
         shader = new LitShader();
-        world = new WorldPainter(shader, textures, fonts);
+        deforming = new LitShader(deforming: true);
+        world = new WorldPainter(shader, deforming, textures, fonts);
         ui = new UiPainter(fonts, textures);
     }
 
     public Fonts Fonts { get; }
 
-    public bool ShaderValid => shader.IsValid;
+    public bool ShaderValid => shader.IsValid && deforming.IsValid;
 
     public void Draw(Engine engine)
     {
@@ -40,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(Palette.SkyHorizon);
         Sky.Draw(width, height);
         ui.TrackPointer(engine);
+        world.BeginFrame(engine);
         CollectCanvases(engine);
         var main = MainCamera.Find(engine);
         if (main != null)
@@ -93,7 +99,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var hazeColor = new Vector3(Palette.SkyHorizon.R, Palette.SkyHorizon.G, Palette.SkyHorizon.B) / 255f;
-        shader.SetScene(SunDirection, camera.Transform.Position, hazeColor, camera.FarClip * 0.15f, camera.FarClip * 0.6f);
+        foreach (var lit in (ReadOnlySpan<LitShader>)[shader, deforming])
+        {
+            lit.SetScene(SunDirection, camera.Transform.Position, hazeColor, HazeStart, HazeEnd);
+        }
+
         world.Paint(engine, camera);
         CameraView.End();
         world.PaintScreenTexts(camera);
@@ -103,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         textures.Dispose();
         world.Dispose();
+        deforming.Dispose();
         shader.Dispose();
     }
 }

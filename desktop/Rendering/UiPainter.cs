@@ -15,6 +15,9 @@ namespace Wobble.Desktop.Rendering;
 internal sealed class UiPainter(Fonts fonts, TextureCache textures)
 {
     private const float CornerRadius = 28f;
+
+    private static readonly (float X, float Y)[] OutlineOffsets =
+        [(-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1.4f), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.9f), (0.7f, 0.9f)];
     private SceneObject? pressedButton;
 
     /// <summary>Once a frame before drawing: which button, if any, the pointer holds down.</summary>
@@ -145,12 +148,15 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
             _ => rect.X + ((rect.Width - measured.X) / 2f),
         };
         var position = new Vector2(MathF.Round(x), MathF.Round(rect.Y + ((rect.Height - measured.Y) / 2f)));
-        // Light text gets a soft shadow so it reads over the bright sky.
+        // Light text gets a dark outline so it reads over the white road and the bright sky.
         if (tint.R + tint.G + tint.B > 600)
         {
-            var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.35f));
-            var offset = MathF.Max(1f, size * 0.05f);
-            Raylib.DrawTextEx(font, text.Value, position + new Vector2(0f, offset), size, 0f, shadow);
+            var edge = new Color((byte)45, (byte)30, (byte)80, (byte)(tint.A * 0.55f));
+            var width = MathF.Max(1f, size * 0.045f);
+            foreach (var (dx, dy) in OutlineOffsets)
+            {
+                Raylib.DrawTextEx(font, text.Value, position + new Vector2(dx * width, dy * width), size, 0f, edge);
+            }
         }
 
         Raylib.DrawTextEx(font, text.Value, position, size, 0f, tint);

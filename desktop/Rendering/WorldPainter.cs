@@ -1,7 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
+using Wobble.Game.Core;
+using Wobble.Platform.Animation;
 using Wobble.Platform.Cameras;
 using Wobble.Platform.Core;
+using Wobble.Platform.Particles;
+using Wobble.Platform.Physics;
+using Wobble.Platform.Rendering;
 using Wobble.Platform.UI;
 
 namespace Wobble.Desktop.Rendering;
@@ -10,30 +15,38 @@ namespace Wobble.Desktop.Rendering;
 /// Paints the objects a camera sees: every active object on one of the camera's layers, each
 /// of its components that the renderer knows how to draw. Components of other kinds are skipped
 /// (their types are remembered, so asking costs one set lookup). Solids draw first, then the
-/// see-through sprites, then texts in the world over them.
+/// blob shadows, the particles and the see-through sprites, then texts in the world over them.
 /// </summary>
 internal sealed class WorldPainter : IDisposable
 {
-    private readonly LitShader shader;
     private readonly ShapeLibrary shapes;
+    private readonly MeshPainter meshes;
+    private readonly ShadowPainter shadows;
+    private readonly ParticlePainter particles = new();
     private readonly TextureCache textures;
     private readonly Fonts fonts;
     private readonly HashSet<Type> skipped = [];
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<WorldText> texts = [];
 
-    public WorldPainter(LitShader shader, TextureCache textures, Fonts fonts)
+    public WorldPainter(LitShader shader, LitShader deforming, TextureCache textures, Fonts fonts)
     {
-        this.shader = shader;
         this.textures = textures;
         this.fonts = fonts;
-        shapes = new ShapeLibrary(shader);
+        shapes = new ShapeLibrary(shader, deforming);
+        meshes = new MeshPainter(shapes);
+        shadows = new ShadowPainter(shapes);
     }
+
+    /// <summary>Once a frame, before any camera draws.</summary>
+    public void BeginFrame(Engine engine) => meshes.BeginFrame(engine.Time.FrameDeltaTime);
 
     public void Paint(Engine engine, Camera camera)
     {
         sprites.Clear();
         texts.Clear();
+        shadows.Clear();
+        particles.Clear();
         var objects = engine.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -54,6 +67,8 @@ internal sealed class WorldPainter : IDisposable
             }
         }
 
+        shadows.Paint();
+        particles.Paint(camera);
         PaintSprites(camera);
     }
 
@@ -93,6 +108,13 @@ internal sealed class WorldPainter : IDisposable
     {
         switch (component)
         {
+            case MeshRenderer mesh:
+                meshes.Paint(mesh);
+                NoteShadow(mesh.SceneObject);
+                return true;
+            case ParticleSystem system:
+                particles.Add(system);
+                return true;
             case SpriteRenderer sprite:
                 sprites.Add(sprite);
                 return true;
@@ -101,6 +123,18 @@ internal sealed class WorldPainter : IDisposable
                 return true;
             default:
                 return false;
+        }
+    }
+
+    private void NoteShadow(SceneObject o)
+    {
+        if (o.Tag == Tags.ROAD)
+        {
+            shadows.AddGround(o.Transform);
+        }
+        else if (o.GetComponent<Animator>() != null || o.GetComponent<SoftBody>() != null || o.GetComponent<RigidBody>() is { IsKinematic: false })
+        {
+            shadows.AddCaster(o.Transform);
         }
     }
 
@@ -155,5 +189,9 @@ internal sealed class WorldPainter : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    public void Dispose() => shapes.Dispose();
+    public void Dispose()
+    {
+        particles.Dispose();
+        shapes.Dispose();
+    }
 }

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Wobble.Desktop.Audio;
+using Wobble.Desktop.Native;
 using Wobble.Desktop.Rendering;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
@@ -16,6 +17,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 {
     private readonly WindowSettings settings;
     private readonly Log log;
+    private readonly string dataFolder;
     private readonly FramePacer pacer = new();
     private readonly FrameStatistics statistics = new();
     private readonly RaylibInput input = new();
@@ -25,20 +27,36 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     private readonly SoundOutput sound;
     private SceneRenderer? renderer;
     private bool closeSeen;
+    private bool screenshotAsked;
+    private int screenshotsTaken;
     private bool focused = true;
     private bool minimised;
     private int presented;
     private double updateStarted;
     private float updateCostMs;
 
-    public RaylibBackend(WindowSettings settings, Log log)
+    public RaylibBackend(WindowSettings settings, Log log, string dataFolder)
     {
         this.settings = settings;
         this.log = log;
+        this.dataFolder = dataFolder;
         // Raylib's own chatter stays off the console; real failures are checked and logged here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, "Wobble");
+        // Raylib only ever adds window flags, so the window opens without multisampling first and
+        // is opened again with it unless it draws on the processor, where smooth edges cost a
+        // third of the frame and 60 fps matters more.
+        OpenWindow(multisampling: false);
+        var renderer = OpenGlInfo.RendererName();
+        if (OpenGlInfo.IsSoftware(renderer))
+        {
+            log.Info($"Software renderer ({renderer}): multisampling is off");
+        }
+        else
+        {
+            Raylib.CloseWindow();
+            OpenWindow(multisampling: true);
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (settings.Fullscreen)
@@ -77,6 +95,10 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
             else if (key == KeyboardKey.F11)
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+            else if (key == KeyboardKey.PrintScreen)
+            {
+                screenshotAsked = true;
             }
         }
 
@@ -140,6 +162,13 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         Raylib.CloseWindow();
     }
 
+    private void OpenWindow(bool multisampling)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(settings.Width, settings.Height, "Wobble");
+    }
+
     private SceneRenderer CreateRenderer()
     {
         var created = new SceneRenderer(fonts);
@@ -177,20 +206,32 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 
     private void TakeScreenshotIfDue()
     {
-        if (settings.ScreenshotPath is not { } path || presented != settings.ScreenshotFrame)
+        if (screenshotAsked)
         {
-            return;
+            // The Print Screen key: numbered pictures in the data folder, the session goes on.
+            screenshotAsked = false;
+            screenshotsTaken++;
+            WriteScreenshot(Path.Combine(dataFolder, "screenshots", $"wobble-{DateTime.Now:yyyyMMdd-HHmmss}-{screenshotsTaken}.png"));
         }
 
+        if (settings.ScreenshotPath is { } path && presented == settings.ScreenshotFrame)
+        {
+            WriteScreenshot(path);
+            closeSeen = true;
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
         try
         {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
             File.WriteAllBytes(full, ScreenPng());
             log.Info($"Screenshot of frame {presented} written to {full}");
         }
@@ -202,7 +243,5 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         {
             log.Error($"Screenshot of frame {presented} could not be written to {full}: {ex.Message}");
         }
-
-        closeSeen = true;
     }
 }

@@ -24,7 +24,7 @@ internal sealed class InProcessWindow : IDisposable
     public InProcessWindow(int width, int height)
     {
         NativeEnvironment.Set("DISPLAY", display.Display);
-        Backend = new RaylibBackend(new WindowSettings { Width = width, Height = height, Mute = true }, Log);
+        Backend = new RaylibBackend(new WindowSettings { Width = width, Height = height, Mute = true }, Log, Path.GetTempPath());
     }
 
     public Log Log { get; } = new();

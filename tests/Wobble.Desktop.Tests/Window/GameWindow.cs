@@ -126,13 +126,31 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Moves the pointer to a point of the window, in window pixels from its top-left corner.</summary>
     public void MoveTo(int x, int y) => Xdotool("mousemove", "--window", WindowId.ToString(CultureInfo.InvariantCulture), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>A press held long enough for the game to see it (several frames).</summary>
-    public void Press(int x, int y, int holdMs = 80)
+    /// <summary>A press held long enough for the game to see it, also when frames are slow.</summary>
+    public void Press(int x, int y, int holdMs = 250)
     {
         MoveTo(x, y);
         Xdotool("mousedown", "1");
         Thread.Sleep(holdMs);
         Xdotool("mouseup", "1");
+    }
+
+    /// <summary>
+    /// Holds the button down at (x, y) until the log shows <paramref name="logText"/>, then lets
+    /// go: a press that must land, however slow the frames are.
+    /// </summary>
+    public void PressUntil(int x, int y, string logText)
+    {
+        MoveTo(x, y);
+        Xdotool("mousedown", "1");
+        try
+        {
+            WaitForLog(logText);
+        }
+        finally
+        {
+            Xdotool("mouseup", "1");
+        }
     }
 
     /// <summary>Holds the button and drags in steps of a few frames each.</summary>
@@ -157,6 +175,27 @@ internal sealed class GameWindow : IDisposable
         Xdotool("keyup", "--window", WindowId.ToString(CultureInfo.InvariantCulture), key);
     }
 
+    /// <summary>Takes a picture with the Print Screen key and returns its file once the game has written it.</summary>
+    public string Screenshot()
+    {
+        const string Marker = "Screenshot of frame ";
+        var before = Count(ReadLog(), Marker);
+        Key("Print");
+        var deadline = DateTime.UtcNow + LongWait;
+        while (true)
+        {
+            var log = ReadLog();
+            if (Count(log, Marker) > before)
+            {
+                var line = log.Split('\n').Last(l => l.Contains(Marker, StringComparison.Ordinal));
+                return line[(line.IndexOf(" written to ", StringComparison.Ordinal) + " written to ".Length)..].Trim();
+            }
+
+            Assert.False(DateTime.UtcNow > deadline || process.HasExited, "no screenshot was written.\n" + log);
+            Thread.Sleep(30);
+        }
+    }
+
     /// <summary>Asks the window to close, as the close button of a desktop does.</summary>
     public void RequestClose() => WindowCloser.RequestClose(display.Display, WindowId);
 
@@ -177,6 +216,17 @@ internal sealed class GameWindow : IDisposable
 
         process.Dispose();
         display.Dispose();
+    }
+
+    private static int Count(string text, string part)
+    {
+        var count = 0;
+        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
     }
 
     private static string ReadShared(string path)

@@ -23,7 +23,8 @@ public sealed class WindowRunTests : IDisposable
     public void CloseRequest_QuitsTheGame_AndLogsTheFrameTimes()
     {
         using var game = GameWindow.Start(dataDir, null, "--log-fps", "--mute");
-        game.WaitForLog("starting");
+        // The scene the first frame loads, so frames are running.
+        game.WaitForLog("Setting GameState Playing");
         _ = game.WindowId;
         Thread.Sleep(500);
 
