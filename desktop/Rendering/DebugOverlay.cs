@@ -1,25 +1,24 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Wobble.Game.Core;
 using Wobble.Platform.Core;
 
 namespace Wobble.Desktop.Rendering;
 
-/// <summary>What the F3 overlay shows besides what the engine knows.</summary>
+/// <summary>The window's own numbers for the overlay.</summary>
 internal readonly record struct FrameNumbers(float FramesPerSecond, float FrameCostMs, float UpdateCostMs);
 
 /// <summary>
-/// The F3 panel in the top-left corner: frame rate and costs, live objects and what the game
-/// reports about itself (state, level, the last haptic pulse).
+/// The F3 panel in the top-left corner: frame rate, frame, update and physics cost, live
+/// objects, the game state and level, and the last haptic pulse (the desktop has no motor, so
+/// pulses show here).
 /// </summary>
 internal sealed class DebugOverlay
 {
-    private readonly List<Func<Engine, string?>> gameLines = [];
+    private readonly List<string> lines = [];
 
     public bool Visible { get; set; }
-
-    /// <summary>Adds a line the game fills in (null leaves it out); the desktop wires the game's state here.</summary>
-    public void AddLine(Func<Engine, string?> line) => gameLines.Add(line);
 
     public void Draw(Engine engine, FrameNumbers numbers, Fonts fonts)
     {
@@ -28,30 +27,7 @@ internal sealed class DebugOverlay
             return;
         }
 
-        var lines = new List<string>
-        {
-            string.Create(CultureInfo.InvariantCulture, $"{numbers.FramesPerSecond:0} fps"),
-            string.Create(CultureInfo.InvariantCulture, $"frame {numbers.FrameCostMs:0.0} ms, update {numbers.UpdateCostMs:0.0} ms"),
-            string.Create(CultureInfo.InvariantCulture, $"objects {engine.LiveObjectCount}, scene {engine.Scenes.ActiveSceneName}"),
-        };
-        foreach (var line in gameLines)
-        {
-            string? text;
-            try
-            {
-                text = line(engine);
-            }
-            catch (Exception ex)
-            {
-                text = "overlay line failed: " + ex.GetType().Name;
-            }
-
-            if (text != null)
-            {
-                lines.Add(text);
-            }
-        }
-
+        Collect(engine, numbers);
         var size = Math.Max(14f, Raylib.GetScreenHeight() / 48f);
         var font = fonts.At(size);
         var height = (size * 1.2f * lines.Count) + 12f;
@@ -67,4 +43,38 @@ internal sealed class DebugOverlay
             Raylib.DrawTextEx(font, lines[i], new Vector2(14f, 12f + (i * size * 1.2f)), size, 0f, Palette.OverlayText);
         }
     }
+
+    private void Collect(Engine engine, FrameNumbers numbers)
+    {
+        var physicsMs = engine.Physics.LastStepSeconds * 1000d * engine.StepsThisFrame;
+        lines.Clear();
+        lines.Add(Line($"{numbers.FramesPerSecond:0} fps"));
+        lines.Add(Line($"frame {numbers.FrameCostMs:0.0} ms, update {numbers.UpdateCostMs:0.0} ms, physics {physicsMs:0.0} ms"));
+        lines.Add(Line($"objects {engine.LiveObjectCount}, bodies {engine.Physics.BodyCount}"));
+        var game = GameManager.Instance;
+        if (game != null && !game.SceneObject.IsDestroyed)
+        {
+            lines.Add(Line($"state {CurrentState(game)}, level {game.Level}"));
+        }
+
+        var pulse = engine.Haptics.LastPulse;
+        lines.Add(pulse is { } p
+            ? Line($"haptic {p.Strength} {engine.Time.RealTimeExact - p.RealTime:0.0} s ago{(engine.Haptics.Enabled ? "" : " (off)")}")
+            : Line($"haptic none{(engine.Haptics.Enabled ? "" : " (off)")}"));
+    }
+
+    private static GameState CurrentState(GameManager game)
+    {
+        foreach (var state in Enum.GetValues<GameState>())
+        {
+            if (game.IsGameState(state))
+            {
+                return state;
+            }
+        }
+
+        return GameState.None;
+    }
+
+    private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

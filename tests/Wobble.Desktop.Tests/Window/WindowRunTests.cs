@@ -20,13 +20,16 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void CloseRequest_QuitsTheGame_AndLogsTheFrameTimes()
+    public void F3ShowsTheOverlay_AndACloseRequestQuits_LoggingTheFrameTimes()
     {
         using var game = GameWindow.Start(dataDir, null, "--log-fps", "--mute");
         // The scene the first frame loads, so frames are running.
         game.WaitForLog("Setting GameState Playing");
         _ = game.WindowId;
         Thread.Sleep(500);
+        var plain = new Picture(game.Screenshot());
+        game.Key("F3");
+        var withOverlay = new Picture(game.Screenshot());
 
         game.RequestClose();
 
@@ -35,6 +38,10 @@ public sealed class WindowRunTests : IDisposable
         var log = game.ReadLog();
         Assert.Contains("Wobble stopped after", log);
         Assert.Contains("Frame times over", log);
+        // F3 lays the dark debug panel over the top-left corner.
+        static bool Dark(Raylib_cs.Color c) => c.R + c.G + c.B < 250;
+        Assert.True(plain.Share(0.02f, 0.02f, 0.3f, 0.1f, Dark) < 0.1f, "the corner was dark before F3");
+        Assert.True(withOverlay.Share(0.02f, 0.02f, 0.3f, 0.1f, Dark) > 0.5f, "F3 showed no debug overlay");
     }
 
     [Fact]
