@@ -8,6 +8,7 @@ internal static class Palette
     public static readonly Color SkyTop = new(70, 150, 255, 255);
     public static readonly Color SkyHorizon = new(175, 225, 255, 255);
     public static readonly Color SkyBottom = new(255, 214, 236, 255);
+    public static readonly Color Sea = new(150, 170, 255, 255);
     public static readonly Color Shadow = new(20, 30, 60, 90);
     public static readonly Color OverlayBack = new(0, 0, 0, 150);
     public static readonly Color OverlayText = new(255, 255, 255, 255);

@@ -104,6 +104,11 @@ internal sealed class SceneRenderer : IDisposable
             lit.SetScene(SunDirection, camera.Transform.Position, hazeColor, HazeStart, HazeEnd);
         }
 
+        if (!overlay)
+        {
+            world.PaintBackdrop(camera);
+        }
+
         world.Paint(engine, camera);
         CameraView.End();
         world.PaintScreenTexts(camera);

@@ -19,6 +19,8 @@ namespace Wobble.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldPainter : IDisposable
 {
+    private const float BackdropDepth = -30f;
+
     private readonly ShapeLibrary shapes;
     private readonly MeshPainter meshes;
     private readonly ShadowPainter shadows;
@@ -70,6 +72,19 @@ internal sealed class WorldPainter : IDisposable
         shadows.Paint();
         particles.Paint(camera);
         PaintSprites(camera);
+    }
+
+    /// <summary>
+    /// A calm pastel sea far below the course, so the road reads as floating high up and the
+    /// view never shows empty sky beneath it. It follows the camera and fades into the haze.
+    /// </summary>
+    public void PaintBackdrop(Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        shapes.Shader.SetGloss(0f);
+        shapes.Shader.SetStripes(Vector2.Zero, 0f, 0f);
+        var model = Matrix4x4.CreateScale(4000f, 1f, 4000f) * Matrix4x4.CreateTranslation(eye.X, BackdropDepth - 0.5f, eye.Z);
+        shapes.Draw(ShapeKind.Box, 0, model, Palette.Sea);
     }
 
     /// <summary>After the 3D view ends: the world texts, at their projected places on the screen.</summary>
