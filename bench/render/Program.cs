@@ -47,9 +47,9 @@ static (double Bare, double Renderer) Compare(Engine engine, Camera camera, List
     void DrawBare()
     {
         Raylib.ClearBackground(Palette.SkyHorizon);
-        Sky.Draw(Width, Height);
+        Sky.Draw(Width, Height, camera);
         CameraView.Begin(camera, Width / (float)Height);
-        shader.SetScene(new Vector3(-0.35f, -1f, 0.45f), camera.Transform.Position, new Vector3(0.7f, 0.88f, 1f), 30f, 140f);
+        shader.SetScene(new Vector3(-0.35f, -1f, 0.45f), camera.Transform.Position, new Vector3(0.7f, 0.88f, 1f), 30f, 420f);
         foreach (var s in bare)
         {
             shader.SetGloss(0.25f);

@@ -105,8 +105,8 @@ internal sealed class LitShader : IDisposable
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
             color += gloss * 0.35 * rim * vec3(1.0);
             float distance = length(viewPos - fragWorld);
-            float haze = clamp((distance - hazeStart) / max(0.001, hazeEnd - hazeStart), 0.0, 1.0);
-            finalColor = vec4(mix(color, hazeColor, haze * 0.85), colDiffuse.a);
+            float haze = smoothstep(hazeStart, hazeEnd, distance);
+            finalColor = vec4(mix(color, hazeColor, haze), colDiffuse.a);
         }
         """;
 

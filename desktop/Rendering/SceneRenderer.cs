@@ -14,7 +14,7 @@ namespace Wobble.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private const float HazeStart = 30f;
-    private const float HazeEnd = 140f;
+    private const float HazeEnd = 420f;
 
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
@@ -43,11 +43,11 @@ internal sealed class SceneRenderer : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Palette.SkyHorizon);
-        Sky.Draw(width, height);
+        var main = MainCamera.Find(engine);
+        Sky.Draw(width, height, main);
         ui.TrackPointer(engine);
         world.BeginFrame(engine);
         CollectCanvases(engine);
-        var main = MainCamera.Find(engine);
         if (main != null)
         {
             var aspect = height > 0 ? width / (float)height : 1f;
