@@ -50,6 +50,18 @@ internal sealed class SoundOutput : IDisposable
         return new SoundOutput(true);
     }
 
+    /// <summary>How many sounds the device is playing now.</summary>
+    public int PlayingCount()
+    {
+        var count = 0;
+        foreach (var voice in voices.Values)
+        {
+            count += Active && Raylib.IsSoundPlaying(voice.Sound) ? 1 : 0;
+        }
+
+        return count;
+    }
+
     /// <summary>After each frame: brings every sound in line with its source.</summary>
     public void Update(Engine engine)
     {

@@ -45,6 +45,41 @@ public sealed class SoundOutputTests
         Assert.True(Wav.Peak(tail) < 0.01f, $"sound went on after the stop (peak {Wav.Peak(tail)})");
     }
 
+    [SoundFact]
+    public void GlobalPause_HoldsEverySound_AndResumeGoesOn_WhileAStartDuringThePauseWaits()
+    {
+        using var sink = PulseSink.Start();
+        NativeEnvironment.Set("PULSE_SERVER", sink.ServerAddress);
+        using var output = SoundOutput.Open(mute: false, new Log());
+        Assert.True(output.Active);
+        AudioSource? first = null;
+        AudioSource? second = null;
+        using var host = new HeadlessHost(scenes => scenes.Register("Sound", engine =>
+        {
+            first = engine.CreateObject("First").AddComponent<AudioSource>(s => s.Clip = Tone(10));
+            second = engine.CreateObject("Second").AddComponent<AudioSource>(s => s.Clip = Tone(10));
+        }));
+        host.LoadScene("Sound");
+
+        first!.Play();
+        RunFrames(host, output, 5);
+        Assert.Equal(1, output.PlayingCount());
+
+        host.Engine.Audio.Paused = true;
+        second!.Play();
+        RunFrames(host, output, 5);
+        Assert.Equal(0, output.PlayingCount());
+
+        host.Engine.Audio.Paused = false;
+        RunFrames(host, output, 5);
+        Assert.Equal(2, output.PlayingCount());
+
+        first.Stop();
+        second.Stop();
+        RunFrames(host, output, 5);
+        Assert.Equal(0, output.PlayingCount());
+    }
+
     private static void RunFrames(HeadlessHost host, SoundOutput output, int frames)
     {
         for (var i = 0; i < frames; i++)
