@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Wobble.Platform.Cameras;
 using Wobble.Platform.Particles;
@@ -50,13 +49,7 @@ internal sealed class ParticlePainter : IDisposable
                     continue;
                 }
 
-                var r = right * (p.Size * 0.5f);
-                var u = up * (p.Size * 0.5f);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vertex(p.Position - r + u, 0f, 0f);
-                Vertex(p.Position - r - u, 0f, 1f);
-                Vertex(p.Position + r - u, 1f, 1f);
-                Vertex(p.Position + r + u, 1f, 0f);
+                Quads.Add(p.Position, right * (p.Size * 0.5f), up * (p.Size * 0.5f), c);
             }
         }
 
@@ -65,12 +58,6 @@ internal sealed class ParticlePainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     public void Dispose() => Raylib.UnloadTexture(dot);

@@ -180,15 +180,9 @@ internal sealed class WorldPainter : IDisposable
             var right = t.Right * half.X * scale.X;
             var up = t.Up * half.Y * scale.Y;
             var centre = t.Position;
-            var tint = Palette.ToRaylib(sprite.Color);
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            // Texture rows run from the top, so the top corners take v = 0.
-            Vertex(centre - right + up, 0f, 0f);
-            Vertex(centre - right - up, 0f, 1f);
-            Vertex(centre + right - up, 1f, 1f);
-            Vertex(centre + right + up, 1f, 0f);
+            Quads.Add(centre, right, up, Palette.ToRaylib(sprite.Color));
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
@@ -196,12 +190,6 @@ internal sealed class WorldPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     public void Dispose()
