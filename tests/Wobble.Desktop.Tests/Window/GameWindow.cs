@@ -196,8 +196,11 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Gives the focus to another window until disposed.</summary>
+    public IDisposable TakeFocusAway() => StandInWindowManager.TakeFocus(display.Display);
+
     /// <summary>Asks the window to close, as the close button of a desktop does.</summary>
-    public void RequestClose() => WindowCloser.RequestClose(display.Display, WindowId);
+    public void RequestClose() => StandInWindowManager.RequestClose(display.Display, WindowId);
 
     public void Dispose()
     {

@@ -44,6 +44,25 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(withOverlay.Share(0.02f, 0.02f, 0.3f, 0.1f, Dark) > 0.5f, "F3 showed no debug overlay");
     }
 
+    [WindowFact]
+    public void LosingFocus_SavesProgress_AndTheGameGoesOn()
+    {
+        using var game = GameWindow.Start(dataDir, null, "--mute");
+        game.WaitForLog("Setting GameState Playing");
+        _ = game.WindowId;
+        var saved = Path.Combine(dataDir, "controller.state");
+        Assert.False(File.Exists(saved));
+
+        using (game.TakeFocusAway())
+        {
+            game.WaitForLog("Attempting Save Game State");
+        }
+
+        Assert.True(File.Exists(saved), "losing focus did not write the progress");
+        Thread.Sleep(300);
+        Assert.False(game.HasExited, "the game stopped after losing focus:\n" + game.Console);
+    }
+
     [Fact]
     public void Screenshot_IsRefusedHeadless_WithAReason()
     {
