@@ -63,6 +63,22 @@ public sealed class WindowRunTests : IDisposable
         Assert.False(game.HasExited, "the game stopped after losing focus:\n" + game.Console);
     }
 
+    [WindowFact]
+    public void ResizedWindow_IsDrawnAtItsNewSize()
+    {
+        using var game = GameWindow.Start(dataDir, null, "--mute");
+        game.WaitForLog("Setting GameState Playing");
+
+        game.Xdotool("windowsize", game.WindowId.ToString(System.Globalization.CultureInfo.InvariantCulture), "720", "900");
+        Thread.Sleep(500);
+        var picture = new Picture(game.Screenshot());
+
+        Assert.Equal((720, 900), (picture.Width, picture.Height));
+        // The deep blue at the top of the sky reaches the new corner: the view follows the size,
+        // not only the picture (an undrawn strip shows the pale clear colour).
+        Assert.True(picture.Share(0.9f, 0f, 1f, 0.02f, c => Picture.IsSky(c) && c.R < 120) > 0.8f, "the top-right corner is not drawn");
+    }
+
     [Fact]
     public void Screenshot_IsRefusedHeadless_WithAReason()
     {
