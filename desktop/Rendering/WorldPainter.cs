@@ -28,6 +28,7 @@ internal sealed class WorldPainter : IDisposable
     private readonly TextureCache textures;
     private readonly Fonts fonts;
     private readonly HashSet<Type> skipped = [];
+    private readonly HashSet<Component> failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<WorldText> texts = [];
 
@@ -62,7 +63,7 @@ internal sealed class WorldPainter : IDisposable
             for (var c = 0; c < components.Count; c++)
             {
                 var component = components[c];
-                if (component.Enabled && !skipped.Contains(component.GetType()) && !PaintComponent(component))
+                if (component.Enabled && !skipped.Contains(component.GetType()) && !failed.Contains(component) && !TryPaint(engine, component))
                 {
                     skipped.Add(component.GetType());
                 }
@@ -115,6 +116,24 @@ internal sealed class WorldPainter : IDisposable
             var measured = Raylib.MeasureTextEx(font, text.Value, pixels, 0f);
             var position = new Vector2(centre.X - (measured.X / 2f), screenHeight - centre.Y - (measured.Y / 2f));
             Raylib.DrawTextEx(font, text.Value, position, pixels, 0f, Palette.ToRaylib(text.Color));
+        }
+    }
+
+    /// <summary>
+    /// Paints one component; one that throws is logged once and left out from then on, so a
+    /// broken object costs its own picture, never the frame's.
+    /// </summary>
+    private bool TryPaint(Engine engine, Component component)
+    {
+        try
+        {
+            return PaintComponent(component);
+        }
+        catch (Exception ex)
+        {
+            failed.Add(component);
+            engine.Log.Error($"Drawing {component.GetType().Name} on '{component.SceneObject.Name}' failed, it is no longer drawn: {ex.GetType().Name}: {ex.Message}");
+            return true;
         }
     }
 

@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     private SceneRenderer? renderer;
     private bool closeSeen;
     private bool screenshotAsked;
+    private string? lastDrawFault;
     private int screenshotsTaken;
     private bool focused = true;
     private bool minimised;
@@ -130,8 +131,13 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         }
         catch (Exception ex)
         {
-            // A drawing fault costs one frame's picture, never the game.
-            log.Error($"Drawing the frame failed: {ex.GetType().Name}: {ex.Message}");
+            // A drawing fault costs one frame's picture, never the game; the same fault is logged once.
+            var message = $"Drawing the frame failed: {ex.GetType().Name}: {ex.Message}";
+            if (message != lastDrawFault)
+            {
+                lastDrawFault = message;
+                log.Error(message);
+            }
         }
 
         var fps = statistics.Count > 0 ? 1000f / Math.Max(1f, statistics.LastIntervalMs) : 0f;
