@@ -22,7 +22,17 @@ public static class GameLauncher
         using var file = new FileLogSink(Path.Combine(folder, "wobble.log"));
         log.AddSink(file);
 
-        IHostBackend backend = options.Headless ? new VirtualClockBackend() : new RaylibBackend(options.Window, log, folder);
+        IHostBackend backend;
+        try
+        {
+            backend = options.Headless ? new VirtualClockBackend() : new RaylibBackend(options.Window, log, folder);
+        }
+        catch (WindowUnavailableException ex)
+        {
+            log.Error(ex.Message);
+            return 1;
+        }
+
         var seed = options.Seed ?? Environment.TickCount;
         var engine = new Engine(new EngineSetup
         {

@@ -46,7 +46,19 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         // Raylib only ever adds window flags, so the window opens without multisampling first and
         // is opened again with it unless it draws on the processor, where smooth edges cost a
         // third of the frame and 60 fps matters more.
+        if (!DisplayProbe.CanOpenDisplay())
+        {
+            throw new WindowUnavailableException("No window could be opened: no display can be reached (DISPLAY is "
+                + (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display ? $"'{display}'" : "not set")
+                + "); --headless runs the game without one");
+        }
+
         OpenWindow(multisampling: false);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("No window could be opened; --headless runs the game without one");
+        }
+
         var renderer = OpenGlInfo.RendererName();
         if (OpenGlInfo.IsSoftware(renderer))
         {
@@ -251,3 +263,6 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         }
     }
 }
+
+/// <summary>The desktop has no display to open the window on.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -80,6 +80,23 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [Fact]
+    public async Task NoDisplay_IsExplained_InsteadOfCrashing()
+    {
+        var info = WobbleProcess.StartInfo("--data-dir", dataDir, "--frames", "5");
+        info.Environment["DISPLAY"] = ":59999";
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await process.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(1, process.ExitCode);
+        var printed = await errors + await output;
+        Assert.Contains("no display can be reached", printed);
+        Assert.Contains("--headless", printed);
+    }
+
+    [Fact]
     public void Screenshot_IsRefusedHeadless_WithAReason()
     {
         var (exitCode, output) = WobbleProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--screenshot", Path.Combine(dataDir, "x.png"), "--data-dir", dataDir);
