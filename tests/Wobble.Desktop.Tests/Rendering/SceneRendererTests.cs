@@ -69,3 +69,50 @@ public sealed class SceneRendererTests
         Assert.False(left.B > 2 * (left.R + left.G), $"a box on another layer was drawn, got {left}");
     }
 }
+
+[Collection(InProcessWindowCollection.Name)]
+public sealed class UiPainterTests
+{
+    [WindowFact]
+    public void ButtonHeldUnderThePointer_ShowsPressed_AndRecoversWhenLetGo()
+    {
+        using var window = new InProcessWindow(270, 480);
+        using var host = new HeadlessHost(scenes => scenes.Register("Ui", engine =>
+        {
+            var canvas = engine.CreateObject("Canvas");
+            canvas.AddComponent<Wobble.Platform.UI.Canvas>();
+            var button = engine.CreateObject("Play", canvas.Transform);
+            button.AddComponent<Wobble.Platform.UI.Button>(b => b.Size = new Vector2(600f, 300f));
+            button.AddComponent<Wobble.Platform.UI.Image>(i =>
+            {
+                i.Size = new Vector2(600f, 300f);
+                i.Color = new PlatformColor(1f, 1f, 1f);
+            });
+        }));
+        host.Input.ScreenWidth = 270;
+        host.Input.ScreenHeight = 480;
+        host.LoadScene("Ui");
+        using var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets"));
+        using var renderer = new SceneRenderer(fonts);
+        var centre = new Vector2(135f, 240f);
+
+        Raylib_cs.Color Frame()
+        {
+            host.Step();
+            Raylib.BeginDrawing();
+            renderer.Draw(host.Engine);
+            Raylib.EndDrawing();
+            return InProcessWindow.PixelAt(135, 240);
+        }
+
+        var idle = Frame();
+        host.Input.PointerDown(centre);
+        var held = Frame();
+        host.Input.PointerUp();
+        var released = Frame();
+
+        Assert.True(idle.R > 240 && idle.G > 240, $"the button is white, got {idle}");
+        Assert.True(held.R < idle.R - 30, $"a held button should darken, got {held}");
+        Assert.Equal(idle, released);
+    }
+}
