@@ -30,7 +30,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     private bool screenshotAsked;
     private string? lastDrawFault;
     private int screenshotsTaken;
-    private bool focused = true;
+    private bool focused;
     private bool minimised;
     private int presented;
     private double updateStarted;
@@ -78,6 +78,10 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         }
 
         sound = SoundOutput.Open(settings.Mute, log);
+        // Focus and minimising are reported as they change from how the window opened: a window
+        // that gets its focus a moment after opening has not lost it.
+        focused = Raylib.IsWindowFocused();
+        minimised = Raylib.IsWindowMinimized();
         fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets"));
         if (!fonts.HasTypeface)
         {

@@ -50,18 +50,25 @@ public sealed class WindowRunTests : IDisposable
         using var game = GameWindow.Start(dataDir, null, "--mute");
         game.WaitForLog("Setting GameState Playing");
         _ = game.WindowId;
-        var saved = Path.Combine(dataDir, "controller.state");
-        Assert.False(File.Exists(saved));
+        Thread.Sleep(300);
+        var savesBefore = Saves(game.ReadLog());
 
         using (game.TakeFocusAway())
         {
-            game.WaitForLog("Attempting Save Game State");
+            var deadline = DateTime.UtcNow + GameWindow.LongWait;
+            while (Saves(game.ReadLog()) == savesBefore && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(50);
+            }
         }
 
-        Assert.True(File.Exists(saved), "losing focus did not write the progress");
+        Assert.True(Saves(game.ReadLog()) > savesBefore, "losing focus did not save:\n" + game.ReadLog());
+        Assert.True(File.Exists(Path.Combine(dataDir, "controller.state")), "losing focus did not write the progress");
         Thread.Sleep(300);
         Assert.False(game.HasExited, "the game stopped after losing focus:\n" + game.Console);
     }
+
+    private static int Saves(string log) => log.Split('\n').Count(line => line.StartsWith("Attempting Save Game State", StringComparison.Ordinal));
 
     [WindowFact]
     public void ResizedWindow_IsDrawnAtItsNewSize()
