@@ -10,8 +10,9 @@ namespace Wobble.Desktop.Window;
 
 /// <summary>
 /// The desktop window: a resizable portrait window on a paced 60 Hz loop. Before each frame it
-/// reports focus and minimising and takes the F3 and F11 keys; after the frame it draws, takes a
-/// requested screenshot and latches the close request, which Raylib reports for one frame only.
+/// reports focus and minimising and takes the F3 (debug overlay), F11 (full screen) and Print
+/// Screen keys; after the frame it draws, outputs sound, takes a due screenshot and latches the
+/// close request, which Raylib reports for one frame only.
 /// </summary>
 public sealed class RaylibBackend : IHostBackend, IDisposable
 {
@@ -43,9 +44,6 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         this.dataFolder = dataFolder;
         // Raylib's own chatter stays off the console; real failures are checked and logged here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // Raylib only ever adds window flags, so the window opens without multisampling first and
-        // is opened again with it unless it draws on the processor, where smooth edges cost a
-        // third of the frame and 60 fps matters more.
         if (!DisplayProbe.CanOpenDisplay())
         {
             throw new WindowUnavailableException("No window could be opened: no display can be reached (DISPLAY is "
@@ -53,6 +51,9 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
                 + "); --headless runs the game without one");
         }
 
+        // Raylib only ever adds window flags, so the window opens without multisampling first and
+        // is opened again with it unless it draws on the processor, where smooth edges cost a
+        // third of the frame and 60 fps matters more.
         OpenWindow(multisampling: false);
         if (!Raylib.IsWindowReady())
         {
@@ -95,8 +96,6 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 
     /// <summary>The engine samples the window's input through this source.</summary>
     public Platform.Input.IInputSource Input => input;
-
-    internal DebugOverlay Overlay => overlay;
 
     public void PollEvents(Engine engine)
     {
