@@ -142,7 +142,11 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            renderer.Draw(engine);
+            // Nobody sees a minimised window: the game goes on, the drawing waits.
+            if (!minimised)
+            {
+                renderer.Draw(engine);
+            }
         }
         catch (Exception ex)
         {
