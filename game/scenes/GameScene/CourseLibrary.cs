@@ -1,0 +1,72 @@
+using Wobble.Game.Run.Course;
+using Wobble.Platform.Logging;
+
+namespace Wobble.Game.Scenes.GameScene;
+
+/// <summary>
+/// Finds and reads the course files. A bad file costs one error line naming the file, the entry
+/// and the field, and only that course is left out.
+/// </summary>
+public sealed class CourseLibrary
+{
+    private readonly CourseReader reader;
+    private readonly Log log;
+
+    public CourseLibrary(CourseReader reader, Log log)
+    {
+        this.reader = reader;
+        this.log = log;
+    }
+
+    /// <summary>The folder the game's own courses are copied to beside the program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "courses");
+
+    /// <summary>Every good course in <paramref name="folder"/>, in file-name order (the level order).</summary>
+    public List<CourseDefinition> LoadFolder(string folder)
+    {
+        var courses = new List<CourseDefinition>();
+        if (!Directory.Exists(folder))
+        {
+            log.Error($"Course folder '{folder}' does not exist");
+            return courses;
+        }
+
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            if (LoadFile(file) is { } course)
+            {
+                courses.Add(course);
+            }
+        }
+
+        return courses;
+    }
+
+    /// <summary>One course file, or null (logged) when it cannot be read or is not a valid course.</summary>
+    public CourseDefinition? LoadFile(string path)
+    {
+        var fileName = Path.GetFileName(path);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Course file '{fileName}' cannot be read: {ex.Message}");
+            return null;
+        }
+
+        try
+        {
+            return reader.Read(fileName, bytes);
+        }
+        catch (CourseFormatException ex)
+        {
+            log.Error($"Course file '{fileName}': {ex.Message}; the course is left out");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Wobble.Game.Run.Course;
+
+namespace Wobble.Game.Tests.Run;
+
+public sealed class CoursePathTests
+{
+    private const float Arc = 9f;
+
+    [Fact]
+    public void TurnOf90AndBack_BendsOverOneArcEach_AndRunsOnInTheNewHeading()
+    {
+        var path = new CoursePath([new TurnPlacement(20f, 90f), new TurnPlacement(60f, 0f)], Arc);
+        var radius = Arc / (MathF.PI / 2f);
+
+        AssertClose(new Vector3(1f, 0f, 10f), path.PointAt(10f, 1f));
+        AssertClose(new Vector3(radius, 0f, 20f + radius), path.PointAt(20f + Arc, 0f));
+        Assert.Equal(90f, path.HeadingAt(20f + Arc), 3);
+        // On the leg heading +x, the right-hand side is world -z.
+        AssertClose(new Vector3(radius + 11f, 2f, 20f + radius - 1.5f), path.PointAt(40f, 1.5f, 2f));
+        Assert.Equal(0f, path.HeadingAt(80f), 3);
+        AssertClose(new Vector3(2f * radius + 31f, 0f, 20f + (2f * radius) + 11f), path.PointAt(80f, 0f));
+    }
+
+    [Theory]
+    [InlineData(5f, 0f)]
+    [InlineData(24f, 2f)]
+    [InlineData(26f, -3f)]
+    [InlineData(45f, 1f)]
+    [InlineData(64f, -2.5f)]
+    [InlineData(120f, 4f)]
+    [InlineData(-3f, 1f)]
+    public void Locate_FindsTheDistanceAndOffsetOfAPlacedPoint(float s, float x)
+    {
+        var path = new CoursePath([new TurnPlacement(20f, 90f), new TurnPlacement(60f, -45f)], Arc);
+
+        var (foundS, foundX) = path.Locate(path.PointAt(s, x, 3f));
+
+        Assert.Equal(s, foundS, 2);
+        Assert.Equal(x, foundX, 2);
+    }
+
+    [Fact]
+    public void Turn_GoesTheShortWayRound()
+    {
+        var path = new CoursePath([new TurnPlacement(10f, 270f)], Arc);
+
+        Assert.Equal(-90f, path.HeadingAt(10f + Arc), 3);
+        Assert.True(path.PointAt(30f, 0f).X < -10f);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+}
