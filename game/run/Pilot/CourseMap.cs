@@ -1,0 +1,108 @@
+using Wobble.Game.Run.Course;
+
+namespace Wobble.Game.Run.Pilot;
+
+/// <summary>
+/// What the pilot knows of a course, in course coordinates (distance along, offset to the
+/// right): where there is something to slide on and which stretches to keep clear of. Moving
+/// obstacles count with the whole of the room they sweep.
+/// </summary>
+public sealed class CourseMap
+{
+    private readonly Lane[] surfaces;
+    private readonly Hazard[] hazards;
+
+    public CourseMap(CourseDefinition course)
+    {
+        surfaces = [.. course.Surfaces.Select(s => new Lane(s.From, s.To, s.X - (s.Width / 2f), s.X + (s.Width / 2f)))];
+        var list = new List<Hazard>();
+        foreach (var o in course.Obstacles)
+        {
+            list.Add(HazardOf(o));
+        }
+
+        foreach (var part in course.LooseParts)
+        {
+            list.Add(new Hazard(part.At, part.Size / 2f, part.X - (part.Size / 2f), part.X + (part.Size / 2f)));
+        }
+
+        hazards = [.. list];
+        End = course.Finish.At;
+    }
+
+    /// <summary>The finish line's distance.</summary>
+    public float End { get; }
+
+    public IReadOnlyList<Hazard> Hazards => hazards;
+
+    /// <summary>
+    /// Writes into <paramref name="lanes"/> the lateral spans with a surface at distance
+    /// <paramref name="s"/>; over a gap, the spans where the character will land after it.
+    /// Returns how many were written.
+    /// </summary>
+    public int LanesAt(float s, Span<Lane> lanes)
+    {
+        var count = Collect(s, lanes);
+        if (count > 0)
+        {
+            return count;
+        }
+
+        // Over a gap (after a jump pad or a ramp) aim for where the road comes back.
+        var next = float.PositiveInfinity;
+        foreach (var lane in surfaces)
+        {
+            if (lane.From > s && lane.From < next)
+            {
+                next = lane.From;
+            }
+        }
+
+        return float.IsPositiveInfinity(next) ? 0 : Collect(next + 0.01f, lanes);
+    }
+
+    /// <summary>The extent of an obstacle along and across the course, including where its movement takes it.</summary>
+    public static Hazard HazardOf(ObstaclePlacement o)
+    {
+        var half = ObstacleShapes.HalfWidth(o.Name, o.Size);
+        var reach = ObstacleShapes.HalfLength(o.Name, o.Size);
+        var left = o.X - half;
+        var right = o.X + half;
+        if (o.Movement is { Kind: MovementKind.LocalMove } move)
+        {
+            left = MathF.Min(left, left + move.By.X);
+            right = MathF.Max(right, right + move.By.X);
+            reach += MathF.Abs(move.By.Z);
+        }
+        else if (o.Movement is { Kind: MovementKind.LocalRotate, On: MovementCarrier.Parent })
+        {
+            // A spinning bar sweeps a disc around its pivot.
+            var radius = MathF.Max(half, reach);
+            left = o.X - radius;
+            right = o.X + radius;
+            reach = radius;
+        }
+
+        return new Hazard(o.At, reach, left, right);
+    }
+
+    private int Collect(float s, Span<Lane> lanes)
+    {
+        var count = 0;
+        foreach (var lane in surfaces)
+        {
+            if (lane.From <= s && s <= lane.To && count < lanes.Length)
+            {
+                lanes[count++] = lane;
+            }
+        }
+
+        return count;
+    }
+}
+
+/// <summary>A stretch of surface from <see cref="From"/> to <see cref="To"/>, between the offsets <see cref="Left"/> and <see cref="Right"/>.</summary>
+public readonly record struct Lane(float From, float To, float Left, float Right);
+
+/// <summary>Something to keep clear of: around distance <see cref="S"/> (± <see cref="HalfLength"/>), between the offsets <see cref="Left"/> and <see cref="Right"/>.</summary>
+public readonly record struct Hazard(float S, float HalfLength, float Left, float Right);
