@@ -1,0 +1,7 @@
+namespace Wobble.Game.Run.Triggers;
+
+/// <summary>A jump pad.</summary>
+public sealed class JumpTrigger : PlayerOnceTrigger
+{
+    protected override void Fire() => PlayerController.Instance?.Jump();
+}
