@@ -1,5 +1,5 @@
 using Wobble.Game.Core;
-using Wobble.Game.Scenes.Game;
+using Wobble.Game.Scenes.GameScene;
 using Wobble.Game.Scenes.Preload;
 using Wobble.Platform.Core;
 

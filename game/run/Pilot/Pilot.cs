@@ -1,0 +1,212 @@
+using System.Numerics;
+using Wobble.Game.Presentation;
+using Wobble.Game.Run.Course;
+using Wobble.Platform.Core;
+using Wobble.Platform.Input;
+using Wobble.Platform.UI;
+
+namespace Wobble.Game.Run.Pilot;
+
+/// <summary>
+/// Plays the game as a person would, through the pointer alone: it presses the main menu to
+/// start, drags sideways to steer (looking ahead along the course with <see cref="PilotSteering"/>),
+/// and presses continue on the success panel and retry on the fail panel. It stands in for the
+/// window's input source and passes everything but the pointer through from it.
+/// </summary>
+public sealed class Pilot : IInputSource
+{
+    /// <summary>Frames a person takes to react to a panel that has just come up.</summary>
+    private const int ReactionFrames = 20;
+
+    /// <summary>Frames a press on a button is held, so the window sees it.</summary>
+    private const int PressFrames = 3;
+
+    private readonly Engine engine;
+    private readonly IInputSource inner;
+    private PilotSteering? steering;
+    private CourseLayout? steeringFor;
+    private Phase phase;
+    private int phaseFrames;
+    private int pressFrames;
+    private bool held;
+    private int presses;
+    private int releases;
+    private Vector2 pointer;
+
+    public Pilot(Engine engine)
+    {
+        this.engine = engine;
+        inner = engine.Input.Source;
+    }
+
+    private enum Phase
+    {
+        Waiting,
+        MainMenu,
+        Running,
+        Fail,
+        Success,
+    }
+
+    public void Sample(InputSnapshot into)
+    {
+        inner.Sample(into);
+        var width = into.ScreenWidth;
+        var height = into.ScreenHeight;
+        var now = CurrentPhase();
+        if (now != phase)
+        {
+            phase = now;
+            phaseFrames = 0;
+        }
+        else
+        {
+            phaseFrames++;
+        }
+
+        switch (phase)
+        {
+            case Phase.MainMenu when phaseFrames >= ReactionFrames && !held:
+                Press(new Vector2(width / 2f, height * 0.45f));
+                break;
+            case Phase.Running:
+                Steer(width, height);
+                break;
+            case Phase.Fail:
+                PressButton(PanelNames.FailPAnel);
+                break;
+            case Phase.Success:
+                PressButton(PanelNames.SuccessPanel);
+                break;
+            case Phase.Waiting:
+                Release();
+                break;
+        }
+
+        into.PointerHeld = held;
+        into.PointerPresses = presses;
+        into.PointerReleases = releases;
+        into.PointerPosition = pointer;
+        into.Touches.Clear();
+        presses = 0;
+        releases = 0;
+    }
+
+    private Phase CurrentPhase()
+    {
+        if (IsOpen(PanelNames.FailPAnel))
+        {
+            return Phase.Fail;
+        }
+
+        if (IsOpen(PanelNames.SuccessPanel))
+        {
+            return Phase.Success;
+        }
+
+        var player = PlayerController.Instance;
+        if (player is { controlsEnabled: true } && !player.SceneObject.IsDestroyed)
+        {
+            return Phase.Running;
+        }
+
+        return IsOpen(PanelNames.MainMenu) ? Phase.MainMenu : Phase.Waiting;
+    }
+
+    private void Steer(int width, int height)
+    {
+        var player = PlayerController.Instance!;
+        var layout = LevelManager.Instance?.ActiveLevel?.GetComponent<CourseLayout>();
+        if (player.rb == null || layout?.course == null || layout.path == null)
+        {
+            return;
+        }
+
+        if (steeringFor != layout)
+        {
+            steeringFor = layout;
+            steering = new PilotSteering(new CourseMap(layout.course), characterRadius: 0.45f);
+        }
+
+        if (!held)
+        {
+            // A finger put down again in the middle of the screen; this frame moves nothing.
+            Press(new Vector2(width / 2f, height * 0.3f));
+            return;
+        }
+
+        var rb = player.rb;
+        var (s, x) = layout.path.Locate(rb.Position);
+        var local = rb.InverseTransformDirection(rb.Velocity);
+        var target = steering!.ChooseTarget(s, x, local.Z);
+        var pixelsPerSpeed = player.xSpeedMultiplier > 0f ? rb.Mass / player.xSpeedMultiplier : 0f;
+        var move = PilotSteering.PointerPixels(x, local.X, target, pixelsPerSpeed, width * 0.05f);
+        var next = pointer.X + move;
+        if (next < width * 0.08f || next > width * 0.92f)
+        {
+            // Out of room for the finger: lift it, and put it down in the middle next frame.
+            Release();
+            return;
+        }
+
+        pointer = new Vector2(next, pointer.Y);
+    }
+
+    private void PressButton(PanelNames panel)
+    {
+        if (pressFrames > 0)
+        {
+            if (--pressFrames == 0)
+            {
+                Release();
+            }
+
+            return;
+        }
+
+        if (held)
+        {
+            Release();
+            return;
+        }
+
+        // Wait for the panel to settle, and after a press that did nothing, try again a while later.
+        if (phaseFrames < ReactionFrames || (phaseFrames % (ReactionFrames * 3)) != ReactionFrames)
+        {
+            return;
+        }
+
+        var button = UIManager.Instance?.UIPanelsDictionary.TryGetValue(panel, out var entry) == true
+            ? entry.UIPanel.GetComponentInChildren<Button>()
+            : null;
+        if (button?.Canvas is not { } canvas)
+        {
+            return;
+        }
+
+        Press(canvas.CanvasToScreen(button.CanvasCenter));
+        pressFrames = PressFrames;
+    }
+
+    private void Press(Vector2 at)
+    {
+        pointer = at;
+        if (!held)
+        {
+            held = true;
+            presses++;
+        }
+    }
+
+    private void Release()
+    {
+        if (held)
+        {
+            held = false;
+            releases++;
+        }
+    }
+
+    private bool IsOpen(PanelNames panel) =>
+        UIManager.Instance?.UIPanelsDictionary.TryGetValue(panel, out var entry) == true && entry.UIPanel.ActiveInHierarchy;
+}

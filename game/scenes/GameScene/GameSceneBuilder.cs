@@ -1,0 +1,46 @@
+using System.Numerics;
+using Wobble.Game.Run;
+using Wobble.Game.Run.Course;
+using Wobble.Game.Run.Pilot;
+using Wobble.Platform.Core;
+
+namespace Wobble.Game.Scenes.GameScene;
+
+/// <summary>
+/// The game scene: every course (from the course files, or the one file the command line names)
+/// under the level course, which shows the current level's; the jelly character with its camera;
+/// and, with --autoplay, the pilot on the input.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public static void Build(Engine engine)
+    {
+        var library = new CourseLibrary(new CourseReader(PlayerRigBuilder.ZSpeed), engine.Log);
+        var courses = engine.Launch.CoursePath is { } file
+            ? library.LoadFile(file) is { } one ? [one] : []
+            : library.LoadFolder(CourseLibrary.DefaultFolder);
+        if (courses.Count == 0)
+        {
+            engine.Log.Error("No course could be loaded; playing the built-in practice course");
+            courses.Add(PracticeCourse.Definition);
+        }
+
+        var hitEffect = GameArt.HitSplash(engine);
+        var levelObject = engine.CreateObject("Level Course");
+        var levels = new SceneObject[courses.Count];
+        for (var i = 0; i < courses.Count; i++)
+        {
+            levels[i] = new CourseSceneBuilder(engine, courses[i], PlayerRigBuilder.ZSpeed, levelObject.Transform, hitEffect).Build();
+            levels[i].SetActive(false);
+        }
+
+        levelObject.AddComponent<LevelManager>(l => l.levels = levels);
+        PlayerRigBuilder.Build(engine, new Vector3(0f, 0f, 2f), Quaternion.Identity);
+
+        if (engine.Launch.Autoplay && engine.Input.Source is not Pilot)
+        {
+            // The pilot stays on the input for the rest of the session, across scene loads.
+            engine.Input.Source = new Pilot(engine);
+        }
+    }
+}

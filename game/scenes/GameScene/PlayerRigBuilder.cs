@@ -1,0 +1,156 @@
+using System.Numerics;
+using Wobble.Game.Core;
+using Wobble.Game.Run;
+using Wobble.Game.Run.Triggers;
+using Wobble.Platform.Animation;
+using Wobble.Platform.Cameras;
+using Wobble.Platform.Core;
+using Wobble.Platform.Physics;
+using Wobble.Platform.Rendering;
+
+namespace Wobble.Game.Scenes.GameScene;
+
+/// <summary>
+/// The jelly character: its rigid body (kinematic until the run starts) with a capsule tagged
+/// "Player", the model with its animator, the slide, land and jump-trail effects, the landing
+/// detector, and the main camera riding behind and above it.
+/// </summary>
+internal static class PlayerRigBuilder
+{
+    /// <summary>Forward speed in units per second; a turn takes one second, so it is also the length of a bend.</summary>
+    public const float ZSpeed = 9f;
+
+    public const float Radius = 0.45f;
+    public const float Height = 1.5f;
+
+    /// <summary>Heavy enough that the jump pad's 100 lifts it about two units.</summary>
+    public const float Mass = 16f;
+
+    /// <summary>Sideways impulse per pixel: a drag over half a 540-pixel window gives about five units a second.</summary>
+    public const float XSpeedMultiplier = 0.3f;
+
+    private static readonly string[] Running = ["Idle", "Slide", "LeftSlide", "RightSlide", "Land", "Hit"];
+
+    public static PlayerController Build(Engine engine, Vector3 start, Quaternion heading)
+    {
+        var player = engine.CreateObject("Player");
+        player.Tag = Tags.PLAYER;
+        player.Transform.Position = start + new Vector3(0f, Height / 2f, 0f);
+        player.Transform.Rotation = heading;
+        var body = player.AddComponent<RigidBody>(r =>
+        {
+            r.IsKinematic = true;
+            r.Mass = Mass;
+            r.FrozenRotation = RotationAxes.X | RotationAxes.Y | RotationAxes.Z;
+            r.Friction = 0.4f;
+            // A little drag lets a sideways push fade out, as on a wet slide.
+            r.LinearDamping = 0.01f;
+        });
+        player.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = Radius;
+            c.Height = Height;
+        });
+
+        var model = engine.CreateObject("Jelly Model", player.Transform);
+        model.Transform.LocalScale = new Vector3(2f * Radius, Height, 2f * Radius);
+        GameArt.Renderer(model, PrimitiveShape.Capsule, GameArt.Material("Jelly Character", GameArt.Character));
+        var animator = model.AddComponent<Animator>();
+        Animations(animator);
+
+        var feet = new Vector3(0f, (-Height / 2f) + 0.05f, 0f);
+        var slideA = Effect(engine, player, "Slide Effect A", feet + new Vector3(-0.3f, 0f, -0.3f), GameArt.Character, 18f);
+        var slideB = Effect(engine, player, "Slide Effect B", feet + new Vector3(0.3f, 0f, -0.3f), GameArt.Character, 18f);
+        var land = Effect(engine, player, "Land Effect", feet, Color.White, 8f);
+        var trail = Effect(engine, player, "Jump Trail", new Vector3(0f, 0f, -0.4f), GameArt.PadYellow, 40f);
+
+        // A thin slab just under the feet: clear of the road in the step after a jump lifts the
+        // body, touching it again when the body comes down.
+        var detector = engine.CreateObject("After Jump Trigger", player.Transform);
+        detector.Transform.LocalPosition = new Vector3(0f, (-Height / 2f) + 0.04f, 0f);
+        detector.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = new Vector3(2f * Radius * 0.8f, 0.12f, 2f * Radius * 0.8f);
+            b.IsTrigger = true;
+        });
+        detector.AddComponent<PlayerCollision>();
+        detector.SetActive(false);
+
+        Camera(engine, player);
+
+        return player.AddComponent<PlayerController>(p =>
+        {
+            p.animator = animator;
+            p.rb = body;
+            p.playerModel = model;
+            p.xSpeedMultiplier = XSpeedMultiplier;
+            p.zSpeed = ZSpeed;
+            p.slideEffectA = slideA;
+            p.slideEffectB = slideB;
+            p.landEffect = land;
+            p.afterJumpTrigger = detector;
+            p.jumpTrailEffect = trail;
+        });
+    }
+
+    private static void Camera(Engine engine, SceneObject player)
+    {
+        var cameraObject = engine.CreateObject("Main Camera", player.Transform);
+        cameraObject.Tag = MainCamera.Tag;
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 5.2f, -7.4f);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>(c => c.FieldOfView = 62f);
+        foreach (var tag in new[] { Tags.UI_CAMERA, Tags.EFFECTS_CAMERA })
+        {
+            if (engine.FindWithTag(tag)?.GetComponent<Camera>() is { } overlay)
+            {
+                camera.Stack.Add(overlay);
+            }
+        }
+    }
+
+    private static SceneObject Effect(Engine engine, SceneObject player, string name, Vector3 position, Color color, float rate)
+    {
+        var effect = engine.CreateObject(name, player.Transform);
+        effect.Transform.LocalPosition = position;
+        effect.Transform.LocalEulerAngles = new Vector3(-60f, 180f, 0f);
+        GameArt.Stream(effect, color, rate, 2f, 0.14f);
+        return effect;
+    }
+
+    /// <summary>The states behind every trigger the run sets; running states blend into each other, a fall or the helicopter end it.</summary>
+    private static void Animations(Animator animator)
+    {
+        animator.AddState("Idle", new Pose(0f, 0f, 0f, 0f, 1f));
+        animator.AddState("Slide", new Pose(0f, 0.15f, 0f, 0.1f, 1f));
+        animator.AddState("LeftSlide", new Pose(-0.6f, 0.1f, 0f, 0.3f, 1f));
+        animator.AddState("RightSlide", new Pose(0.6f, 0.1f, 0f, 0.3f, 1f));
+        animator.AddState("Air", new Pose(0f, 0f, 0.5f, 1f, 1f));
+        animator.AddState("Land", new Pose(0f, 0.7f, 0f, 0.2f, 0.6f));
+        animator.AddState("Hit", new Pose(0f, 0.5f, 0f, 0.8f, 0.2f));
+        animator.AddState("Die", new Pose(0f, 0.9f, 0f, 0f, 0f));
+        animator.AddState("Happy", new Pose(0f, 0f, 0.3f, 1f, 1f));
+        animator.AddState("Heli", new Pose(0f, 0f, 0.6f, 1f, 1f));
+        const float blend = 0.12f;
+        foreach (var from in Running)
+        {
+            foreach (var to in Running)
+            {
+                if (to != from && to != "Idle")
+                {
+                    animator.AddTransition(from, to, to, blend);
+                }
+            }
+
+            animator.AddTransition(from, "Air", "Air", blend);
+            animator.AddTransition(from, "Die", "Die", blend);
+            animator.AddTransition(from, "Heli", "Heli", blend);
+        }
+
+        animator.AddTransition("Air", "Land", "Land", blend);
+        animator.AddTransition("Air", "Happy", "Happy", blend);
+        animator.AddTransition("Air", "Die", "Die", blend);
+        animator.AddTransition("Air", "Heli", "Heli", blend);
+        animator.AddTransition("Happy", "Heli", "Heli", blend);
+    }
+}
