@@ -140,7 +140,8 @@ public sealed class Pilot : IInputSource
         var local = rb.InverseTransformDirection(rb.Velocity);
         var target = steering!.ChooseTarget(s, x, local.Z);
         var pixelsPerSpeed = player.xSpeedMultiplier > 0f ? rb.Mass / player.xSpeedMultiplier : 0f;
-        var move = PilotSteering.PointerPixels(x, local.X, target, pixelsPerSpeed, width * 0.05f);
+        var seconds = PilotSteering.TargetAhead / MathF.Max(local.Z, 1f);
+        var move = PilotSteering.PointerPixels(x, local.X, target, seconds, pixelsPerSpeed, width * 0.05f);
         var next = pointer.X + move;
         if (next < width * 0.08f || next > width * 0.92f)
         {

@@ -1,30 +1,45 @@
 namespace Wobble.Game.Run.Pilot;
 
 /// <summary>
-/// How the pilot chooses where to be: it looks a stretch ahead along the course, scores lateral
-/// positions by whether the character could still get there in time and would then be on a
-/// surface and clear of every hazard, and keeps the best. Works in course coordinates only, so
-/// it needs no physics.
+/// How the pilot chooses where to be. It lays a grid over the stretch of course ahead (distance
+/// along by offset across), marks the cells off the surface and the cells a hazard covers, and
+/// finds the cheapest way through, moving across no faster than it can steer: so it may wait
+/// before swerving, or swerve early to reach a gap in time. It steers for the point of that way a
+/// short distance ahead. Works in course coordinates only, so it needs no physics.
 /// </summary>
 public sealed class PilotSteering
 {
     /// <summary>How far ahead the pilot looks, in units along the course.</summary>
-    public const float LookAhead = 16f;
+    public const float LookAhead = 18f;
 
     /// <summary>The sideways speed the pilot plans with, in units per second.</summary>
-    public const float PlannedLateralSpeed = 4f;
+    public const float PlannedLateralSpeed = 3.5f;
+
+    /// <summary>How far ahead on its chosen way the pilot aims: the next step, so it follows the way closely.</summary>
+    public const float TargetAhead = 0.5f;
 
     private const float SampleStep = 0.5f;
-    private const float CandidateStep = 0.2f;
+    private const float CellWidth = 0.2f;
     private const float HazardMargin = 0.35f;
     private const float OffRoadCost = 1000f;
     private const float HazardCost = 300f;
+
+    /// <summary>Around each hazard a band costs a little, so the pilot swerves early and comes back late.</summary>
+    private const float BufferCost = 20f;
+    private const float BufferLength = 1.5f;
+    private const float BufferWidth = 0.3f;
+    private const float MoveCost = 0.05f;
+    private const float EdgeCost = 0.02f;
+    private const int Samples = (int)(LookAhead / SampleStep) + 1;
+    private const int MaxCells = 200;
     private const int MaxLanes = 8;
-    private const int MaxHazards = 64;
 
     private readonly CourseMap map;
     private readonly float characterRadius;
     private readonly float edgeMargin;
+    private readonly float[] cost = new float[Samples * MaxCells];
+    private readonly float[] occupancy = new float[Samples * MaxCells];
+    private readonly Lane[] lanes = new Lane[MaxLanes];
 
     public PilotSteering(CourseMap map, float characterRadius)
     {
@@ -41,19 +56,7 @@ public sealed class PilotSteering
     public float ChooseTarget(float s, float x, float forwardSpeed)
     {
         forwardSpeed = MathF.Max(forwardSpeed, 1f);
-        Span<Hazard> near = stackalloc Hazard[MaxHazards];
-        var hazardCount = 0;
-        foreach (var h in map.Hazards)
-        {
-            if (h.S + h.HalfLength + characterRadius >= s && h.S - h.HalfLength - characterRadius <= s + LookAhead && hazardCount < MaxHazards)
-            {
-                near[hazardCount++] = h;
-            }
-        }
-
-        near = near[..hazardCount];
-        Span<Lane> lanes = stackalloc Lane[MaxLanes];
-        var (low, high) = Extent(s, lanes);
+        var (low, high) = Extent(s);
         if (low > high)
         {
             // Nothing to slide on in sight: hold the line.
@@ -61,101 +64,133 @@ public sealed class PilotSteering
             return x;
         }
 
-        Span<Lane> centreLanes = stackalloc Lane[MaxLanes];
-        var centreCount = map.LanesAt(s + 4f, centreLanes);
-        var bestCost = float.PositiveInfinity;
-        var best = x;
-        for (var c = low; c <= high + 1e-4f; c += CandidateStep)
+        low = MathF.Min(low, x);
+        high = MathF.Max(high, x);
+        var cells = Math.Min(MaxCells, (int)MathF.Ceiling((high - low) / CellWidth) + 1);
+        // Cells the character can cross between two samples.
+        var reach = Math.Max(1, (int)MathF.Floor(PlannedLateralSpeed * (SampleStep / forwardSpeed) / CellWidth));
+        Mark(s, low, cells);
+
+        // Cheapest way from each cell to the end of the view, filled from the far end back.
+        var last = (Samples - 1) * MaxCells;
+        for (var j = 0; j < cells; j++)
         {
-            var cost = (2f * MathF.Abs(c - x)) + (0.5f * MathF.Abs(c - Target)) + (0.3f * DistanceToCentre(c, centreLanes[..centreCount]));
-            for (var d = 0f; d <= LookAhead && cost < bestCost; d += SampleStep)
+            cost[last + j] = occupancy[last + j];
+        }
+
+        for (var k = Samples - 2; k >= 0; k--)
+        {
+            var row = k * MaxCells;
+            var next = row + MaxCells;
+            for (var j = 0; j < cells; j++)
             {
-                var reach = PlannedLateralSpeed * (d / forwardSpeed);
-                var p = x + Math.Clamp(c - x, -reach, reach);
-                var at = s + d;
-                var count = map.LanesAt(at, lanes);
-                if (!OnSurface(p, lanes[..count]))
+                var best = float.PositiveInfinity;
+                for (var m = Math.Max(0, j - reach); m <= Math.Min(cells - 1, j + reach); m++)
                 {
-                    cost += OffRoadCost;
+                    best = MathF.Min(best, cost[next + m] + (MoveCost * Math.Abs(m - j)));
                 }
 
-                foreach (var h in near)
-                {
-                    if (MathF.Abs(h.S - at) <= h.HalfLength + characterRadius
-                        && p > h.Left - characterRadius - HazardMargin && p < h.Right + characterRadius + HazardMargin)
-                    {
-                        cost += HazardCost;
-                        break;
-                    }
-                }
-            }
-
-            if (cost < bestCost)
-            {
-                bestCost = cost;
-                best = c;
+                cost[row + j] = occupancy[row + j] + best;
             }
         }
 
-        Target = best;
-        return best;
+        // Follow the cheapest way from where the character is to the aim point.
+        var cell = Math.Clamp((int)MathF.Round((x - low) / CellWidth), 0, cells - 1);
+        var aim = Math.Min(Samples - 1, (int)(TargetAhead / SampleStep));
+        for (var k = 1; k <= aim; k++)
+        {
+            var row = k * MaxCells;
+            var bestCell = cell;
+            var best = float.PositiveInfinity;
+            for (var m = Math.Max(0, cell - reach); m <= Math.Min(cells - 1, cell + reach); m++)
+            {
+                var c = cost[row + m] + (MoveCost * Math.Abs(m - cell));
+                if (c < best)
+                {
+                    best = c;
+                    bestCell = m;
+                }
+            }
+
+            cell = bestCell;
+        }
+
+        Target = low + (cell * CellWidth);
+        return Target;
     }
 
     /// <summary>
     /// The horizontal pointer movement for this frame, in pixels: the sideways speed change that
-    /// brings the character towards <paramref name="target"/>, turned into pixels and held to what
-    /// a finger moves in one frame.
+    /// brings the character to <paramref name="target"/> within <paramref name="seconds"/>,
+    /// turned into pixels and held to what a finger moves in one frame.
     /// </summary>
-    public static float PointerPixels(float x, float lateralSpeed, float target, float pixelsPerUnitSpeed, float maxPixels)
+    public static float PointerPixels(float x, float lateralSpeed, float target, float seconds, float pixelsPerUnitSpeed, float maxPixels)
     {
-        var wanted = Math.Clamp(2.5f * (target - x), -PlannedLateralSpeed, PlannedLateralSpeed);
+        var wanted = Math.Clamp((target - x) / MathF.Max(seconds, 0.05f), -PlannedLateralSpeed, PlannedLateralSpeed);
         return Math.Clamp((wanted - lateralSpeed) * pixelsPerUnitSpeed, -maxPixels, maxPixels);
     }
 
-    private (float Low, float High) Extent(float s, Span<Lane> lanes)
+    private void Mark(float s, float low, int cells)
+    {
+        for (var k = 0; k < Samples; k++)
+        {
+            var at = s + (k * SampleStep);
+            var laneCount = map.LanesAt(at, lanes);
+            var row = k * MaxCells;
+            for (var j = 0; j < cells; j++)
+            {
+                var p = low + (j * CellWidth);
+                var inside = false;
+                var edge = float.PositiveInfinity;
+                for (var l = 0; l < laneCount; l++)
+                {
+                    var lane = lanes[l];
+                    if (p >= lane.Left + edgeMargin && p <= lane.Right - edgeMargin)
+                    {
+                        inside = true;
+                        edge = MathF.Min(edge, MathF.Abs(p - ((lane.Left + lane.Right) / 2f)));
+                    }
+                }
+
+                var c = inside ? EdgeCost * edge : OffRoadCost;
+                var worst = 0f;
+                foreach (var h in map.Hazards)
+                {
+                    var along = MathF.Abs(h.S - at) - h.HalfLength - characterRadius;
+                    var clearance = characterRadius + HazardMargin;
+                    if (along <= 0f && p > h.Left - clearance && p < h.Right + clearance)
+                    {
+                        worst = HazardCost;
+                        break;
+                    }
+
+                    if (along <= BufferLength && p > h.Left - clearance - BufferWidth && p < h.Right + clearance + BufferWidth)
+                    {
+                        worst = BufferCost;
+                    }
+                }
+
+                c += worst;
+
+                occupancy[row + j] = c;
+            }
+        }
+    }
+
+    private (float Low, float High) Extent(float s)
     {
         var low = float.PositiveInfinity;
         var high = float.NegativeInfinity;
         for (var d = 0f; d <= LookAhead; d += 2f)
         {
             var count = map.LanesAt(s + d, lanes);
-            foreach (var lane in lanes[..count])
+            for (var l = 0; l < count; l++)
             {
-                low = MathF.Min(low, lane.Left + edgeMargin);
-                high = MathF.Max(high, lane.Right - edgeMargin);
+                low = MathF.Min(low, lanes[l].Left + edgeMargin);
+                high = MathF.Max(high, lanes[l].Right - edgeMargin);
             }
         }
 
         return (low, high);
-    }
-
-    private bool OnSurface(float p, ReadOnlySpan<Lane> lanes)
-    {
-        foreach (var lane in lanes)
-        {
-            if (p >= lane.Left + edgeMargin && p <= lane.Right - edgeMargin)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static float DistanceToCentre(float c, ReadOnlySpan<Lane> lanes)
-    {
-        var best = 0f;
-        var found = false;
-        foreach (var lane in lanes)
-        {
-            var distance = MathF.Abs(c - ((lane.Left + lane.Right) / 2f));
-            if (!found || distance < best)
-            {
-                best = distance;
-                found = true;
-            }
-        }
-
-        return best;
     }
 }

@@ -5,6 +5,7 @@ using Wobble.Game.Run.Pilot;
 
 namespace Wobble.Game.Tests.Run;
 
+/// <summary>The pilot's plan followed by an ideal sideways mover: it must stay on the surface and clear of every hazard.</summary>
 public sealed class PilotSteeringTests
 {
     private const float Radius = 0.45f;
@@ -15,61 +16,108 @@ public sealed class PilotSteeringTests
     [InlineData(1.6f, 0f, false)]
     [InlineData(0f, -0.3f, false)]
     [InlineData(0f, 0.3f, true)]
-    public void ObstacleAhead_SteersToTheSideWithRoom(float obstacleX, float startX, bool expectRight)
+    public void ObstacleAhead_IsPassedOnTheSideWithRoom(float obstacleX, float startX, bool expectRight)
     {
-        var steering = new PilotSteering(new CourseMap(Course(obstacles: [new ObstaclePlacement(ObstacleName.Obstacle1, 20f, obstacleX, 1.6f, false, 0f, null)])), Radius);
+        var obstacle = new ObstaclePlacement(ObstacleName.Obstacle1, 20f, obstacleX, 1.6f, false, 0f, null);
+        var map = new CourseMap(Course(obstacles: [obstacle]));
 
-        var target = steering.ChooseTarget(8f, startX, Speed);
+        var track = Drive(map, 5f, 30f, startX);
 
-        var hazard = CourseMap.HazardOf(new ObstaclePlacement(ObstacleName.Obstacle1, 20f, obstacleX, 1.6f, false, 0f, null));
-        Assert.True(expectRight ? target > hazard.Right + Radius : target < hazard.Left - Radius, $"target {target}");
-        Assert.InRange(target, -3f + Radius, 3f - Radius);
+        AssertClear(map, track);
+        var x = XAt(track, 20f);
+        var hazard = CourseMap.HazardOf(obstacle);
+        Assert.True(expectRight ? x > hazard.Right : x < hazard.Left, $"x {x} at the obstacle");
     }
 
     [Fact]
     public void NarrowRoadWithLoosePart_StaysOnTheRoadBesideIt()
     {
-        var course = Course(
+        var map = new CourseMap(Course(
             surfaces: [Road(0f, 30f, 6f), Road(30f, 60f, 2.6f), Road(60f, 100f, 6f)],
-            looseParts: [new LoosePartPlacement(45f, 0.8f, 0.8f)]);
-        var steering = new PilotSteering(new CourseMap(course), Radius);
+            looseParts: [new LoosePartPlacement(45f, 0.8f, 0.8f)]));
 
-        var target = steering.ChooseTarget(36f, 0.5f, Speed);
+        var track = Drive(map, 20f, 58f, 1.5f);
 
-        Assert.InRange(target, -1.3f + Radius, 0.4f - Radius);
+        AssertClear(map, track);
+        Assert.All(track.Where(p => p.S is > 31f and < 59f), p => Assert.InRange(p.X, -1.3f + (0.9f * Radius), 1.3f - (0.9f * Radius)));
     }
 
     [Fact]
     public void OverAGap_AimsForTheLandingSurface()
     {
-        var course = Course(surfaces: [Road(0f, 50f, 6f), Road(62f, 100f, 2f, x: 2f)]);
-        var steering = new PilotSteering(new CourseMap(course), Radius);
+        var map = new CourseMap(Course(surfaces: [Road(0f, 50f, 6f), Road(62f, 100f, 2f, x: 2f)]));
 
-        var target = steering.ChooseTarget(53f, -2f, Speed);
+        var track = Drive(map, 40f, 63f, -2f);
 
-        Assert.InRange(target, 1f, 3f);
+        Assert.InRange(XAt(track, 62f), 1.4f, 2.6f);
     }
 
     [Fact]
     public void SweepingObstacle_IsAvoidedOverItsWholeSweep()
     {
         var gate = new ObstaclePlacement(ObstacleName.Obstacle2, 25f, -1.9f, 1.2f, false, 0f, new ObstacleMovement(MovementCarrier.Obstacle, MovementKind.LocalMove, new Vector3(2f, 0f, 0f), 1f, MovementEase.InOutQuad, MovementLoop.Yoyo, 0f));
-        var steering = new PilotSteering(new CourseMap(Course(obstacles: [gate])), Radius);
+        var map = new CourseMap(Course(obstacles: [gate]));
 
-        var target = steering.ChooseTarget(10f, -1f, Speed);
+        var track = Drive(map, 5f, 30f, -1f);
 
-        Assert.True(target > 0.1f + 1.08f + Radius, $"target {target}");
+        AssertClear(map, track);
+        Assert.True(XAt(track, 25f) > CourseMap.HazardOf(gate).Right, $"x {XAt(track, 25f)}");
+    }
+
+    [Fact]
+    public void HazardRightBeforeAnother_WaitsThenSwerves()
+    {
+        // A loose part on the left close ahead, then a sweeping gate that leaves only the left free.
+        var gate = new ObstaclePlacement(ObstacleName.Obstacle2, 30f, 0f, 1.6f, false, 0f, new ObstacleMovement(MovementCarrier.Obstacle, MovementKind.LocalMove, new Vector3(2.6f, 0f, 0f), 1f, MovementEase.InOutQuad, MovementLoop.Yoyo, 0f));
+        var map = new CourseMap(Course(obstacles: [gate], looseParts: [new LoosePartPlacement(16f, -1.6f, 1f)]));
+
+        var track = Drive(map, 10f, 32f, 0f);
+
+        AssertClear(map, track);
+        Assert.True(XAt(track, 30f) < CourseMap.HazardOf(gate).Left, $"x {XAt(track, 30f)}");
     }
 
     [Theory]
-    [InlineData(0f, 0f, 2f, 100f, 40f, 40f)]
-    [InlineData(0f, 0f, 0.1f, 100f, 40f, 25f)]
-    [InlineData(1f, 3f, 1f, 100f, 40f, -40f)]
-    [InlineData(0f, -0.2f, 0f, 100f, 40f, 20f)]
-    public void PointerPixels_TurnTheSpeedChangeIntoAClampedDrag(float x, float lateral, float target, float pixelsPerSpeed, float max, float expected)
+    [InlineData(0f, 0f, 2f, 1f, 100f, 40f, 40f)]
+    [InlineData(0f, 0f, 0.1f, 1f, 100f, 40f, 10f)]
+    [InlineData(1f, 3f, 1f, 1f, 100f, 40f, -40f)]
+    [InlineData(0f, -0.2f, 0f, 1f, 100f, 40f, 20f)]
+    [InlineData(0f, 0f, 0.5f, 0.5f, 10f, 40f, 10f)]
+    public void PointerPixels_TurnTheSpeedChangeIntoAClampedDrag(float x, float lateral, float target, float seconds, float pixelsPerSpeed, float max, float expected)
     {
-        Assert.Equal(expected, PilotSteering.PointerPixels(x, lateral, target, pixelsPerSpeed, max), 3);
+        Assert.Equal(expected, PilotSteering.PointerPixels(x, lateral, target, seconds, pixelsPerSpeed, max), 3);
     }
+
+    /// <summary>Runs the pilot's choices at 60 frames a second with a mover that reaches any sideways speed up to the planned one at once.</summary>
+    private static List<(float S, float X)> Drive(CourseMap map, float from, float to, float x)
+    {
+        var steering = new PilotSteering(map, Radius);
+        var track = new List<(float S, float X)>();
+        const float dt = 1f / 60f;
+        for (var s = from; s <= to; s += Speed * dt)
+        {
+            var target = steering.ChooseTarget(s, x, Speed);
+            var speed = Math.Clamp((target - x) / (PilotSteering.TargetAhead / Speed), -PilotSteering.PlannedLateralSpeed, PilotSteering.PlannedLateralSpeed);
+            x += speed * dt;
+            track.Add((s, x));
+        }
+
+        return track;
+    }
+
+    private static void AssertClear(CourseMap map, List<(float S, float X)> track)
+    {
+        foreach (var (s, x) in track)
+        {
+            foreach (var h in map.Hazards)
+            {
+                var alongside = MathF.Abs(h.S - s) <= h.HalfLength + Radius;
+                Assert.False(alongside && x > h.Left - Radius && x < h.Right + Radius, $"touches the hazard at {h.S} with x {x} at s {s}");
+            }
+        }
+    }
+
+    private static float XAt(List<(float S, float X)> track, float s) => track.MinBy(p => MathF.Abs(p.S - s)).X;
 
     private static SurfacePlacement Road(float from, float to, float width, float x = 0f) => new(SurfaceKind.Road, from, to, x, width, 0f, 3f, null);
 
