@@ -1,0 +1,168 @@
+using System.Numerics;
+using Wobble.Game.Presentation;
+using Wobble.Game.Scenes.GameScene;
+using Wobble.Platform.Physics;
+
+namespace Wobble.Game.Tests.Run;
+
+public sealed class PlayerRunTests
+{
+    [Fact]
+    public void BeforeTheStart_ThePointerDoesNothing_AndTheBodyWaitsKinematic()
+    {
+        using var run = new RunHost();
+        // With the menu out of the way, a press and drag reach only the controller.
+        UIManager.Instance!.ClosePanel(PanelNames.MainMenu);
+        run.Host.Input.PointerDown(new Vector2(300f, 900f));
+        run.Host.Step();
+        run.Host.Input.MovePointer(new Vector2(500f, 900f));
+        run.Host.Step(30);
+
+        Assert.True(run.Player.rb!.IsKinematic);
+        Assert.Equal(Vector3.Zero, run.Player.rb.Velocity);
+        Assert.Equal(2, run.Player.lives);
+    }
+
+    [Fact]
+    public void StartPress_OpensTheInGamePanel_AndHoldsTheForwardSpeed()
+    {
+        using var run = new RunHost();
+
+        run.StartRun();
+        run.Host.Step(30);
+
+        Assert.True(run.Player.controlsEnabled);
+        Assert.False(run.Player.rb!.IsKinematic);
+        Assert.True(run.IsOpen(PanelNames.InGame));
+        Assert.False(run.IsOpen(PanelNames.MainMenu));
+        Assert.Equal(PlayerRigBuilder.ZSpeed, run.Local.Z, 3);
+        Assert.True(run.Player.slideEffectA!.ActiveSelf && !run.Player.landEffect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TenPixelDragLeft_AddsThatImpulseAlongTheBodysOwnX_AndTheDownFrameAddsNone()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        run.Host.Input.PointerUp();
+        run.Host.Step();
+        run.Host.Input.PointerDown(new Vector2(300f, 700f));
+        run.Host.Step();
+        var before = run.Local.X;
+
+        run.Host.Input.MovePointer(new Vector2(290f, 700f));
+        run.Host.Step();
+
+        var expected = -10f * run.Player.xSpeedMultiplier / run.Player.rb!.Mass;
+        Assert.Equal(0f, before, 3);
+        Assert.Equal(expected, run.Local.X - before, 3);
+    }
+
+    [Theory]
+    [InlineData(0.099f, true)]
+    [InlineData(0.1f, false)]
+    public void AfterTheFirstSecond_ASpeedBelowPointOneStalls(float speed, bool stalls)
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(70);
+        Floating(run, 1f);
+        run.Host.Step();
+        Assert.True(run.Player.canFail);
+        var rb = run.Player.rb!;
+        rb.Velocity = rb.TransformDirection(new Vector3(speed, 0f, 0f));
+
+        run.Host.Step();
+
+        Assert.Equal(stalls, !run.Player.canFail);
+        Assert.Equal(stalls, !run.Player.GetComponent<CapsuleCollider>()!.Enabled);
+        Assert.Equal(stalls, run.IsOpen(PanelNames.FailPAnel));
+    }
+
+    [Fact]
+    public void StandingStillInTheFirstSecond_IsNoStall()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Input.PointerUp();
+        Floating(run, 0f);
+
+        run.Host.Step(55);
+
+        Assert.True(run.Player.canFail);
+        Assert.True(run.Player.isStarted);
+        run.Host.Step(10);
+        Assert.False(run.Player.canFail);
+    }
+
+    [Fact]
+    public void TwoJumpsThenALanding_RaiseTheSpeedTwiceAndRestoreIt()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(70);
+
+        run.Player.Jump();
+        run.Player.Jump();
+        run.Host.Step(10);
+
+        Assert.Equal(PlayerRigBuilder.ZSpeed * 1.44f, run.Player.zSpeed, 3);
+        Assert.Equal(PlayerRigBuilder.ZSpeed * 1.44f, run.Local.Z, 3);
+        Assert.True(run.Player.afterJumpTrigger!.ActiveSelf);
+        Assert.True(run.Player.rb!.Position.Y > 1f);
+
+        Assert.True(run.Host.StepUntil(() => !run.Player.isJumping, 400), $"still jumping at {run.Player.rb.Position}");
+        Assert.Equal(PlayerRigBuilder.ZSpeed, run.Player.zSpeed);
+        Assert.False(run.Player.afterJumpTrigger.ActiveSelf);
+        Assert.True(run.Player.landEffect!.ActiveSelf);
+        Assert.InRange(run.Player.rb.Position.Y, 0.6f, 0.9f);
+    }
+
+    [Fact]
+    public void LandingWhileNotJumping_OrAfterTheLastHit_ChangesNothing()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(70);
+
+        run.Player.Collide();
+        Assert.False(run.Player.landEffect!.ActiveSelf);
+
+        run.Player.Jump();
+        run.Player.lives = -1;
+        run.Player.Collide();
+        Assert.True(run.Player.isJumping);
+        Assert.Equal(PlayerRigBuilder.ZSpeed * 1.2f, run.Player.zSpeed, 3);
+    }
+
+    [Fact]
+    public void ChangeRotation90_TurnsTheHeadingOverOneSecond_AndTheRunWithIt()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(30);
+
+        run.Player.ChangeRotation(90f);
+        run.Host.Step(30);
+        Assert.InRange(run.Player.rb!.Transform.EulerAngles.Y, 40f, 50f);
+        run.Host.Step(32);
+
+        Assert.Equal(90f, run.Player.rb.Transform.EulerAngles.Y, 1);
+        Assert.True(run.Player.rb.Velocity.X > 8f, $"velocity {run.Player.rb.Velocity}");
+    }
+
+    /// <summary>
+    /// Lifts the character off the road, with gravity and drag off, and sets it drifting sideways
+    /// with no forward speed: from the next frame on the physics leaves its speed as it is.
+    /// </summary>
+    private static void Floating(RunHost run, float sidewaysSpeed)
+    {
+        var rb = run.Player.rb!;
+        run.Engine.Physics.Gravity = Vector3.Zero;
+        rb.LinearDamping = 0f;
+        rb.Transform.Position += new Vector3(0f, 20f, 0f);
+        run.Player.zSpeed = 0f;
+        rb.Velocity = rb.TransformDirection(new Vector3(sidewaysSpeed, 0f, 0f));
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Numerics;
+using Wobble.Game.Presentation;
+using Wobble.Game.Run;
+using Wobble.Game.Scenes;
+using Wobble.Platform.App;
+using Wobble.Platform.Core;
+using Wobble.Platform.Hosting;
+
+namespace Wobble.Game.Tests.Run;
+
+/// <summary>
+/// The real game started headless on one course file written by the test: the preload managers,
+/// then the game scene built from that course, stepped in real physics at 60 frames a second.
+/// </summary>
+internal sealed class RunHost : IDisposable
+{
+    public const string FinishJson = """
+        { "type": "Finish", "at": FINISH, "helicopter": { "ahead": 5, "height": 6 },
+          "celebration": [ { "x": -2, "color": "#ff0000" }, { "x": -1, "color": "#00ff00" }, { "x": 1, "color": "#0000ff" }, { "x": 2, "color": "#ffffff" } ] }
+        """;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("wobble-run-").FullName;
+
+    public RunHost(string items = "", float length = 200f, bool autoplay = false, string? courseFile = null, int seed = 1)
+    {
+        var path = courseFile ?? Path.Combine(folder, "course.json");
+        if (courseFile == null)
+        {
+            var finish = FinishJson.Replace("FINISH", (length - 10f).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            var road = $$"""{ "type": "Road", "from": 0, "to": {{length.ToString(CultureInfo.InvariantCulture)}} }""";
+            var extra = items.Length > 0 ? items + "," : "";
+            File.WriteAllText(path, $$"""{ "name": "Test", "roadWidth": 6, "items": [ {{road}}, {{extra}} {{finish}} ] }""");
+        }
+
+        Host = new HeadlessHost(WobbleScenes.Register, new HeadlessHostOptions { DataFolder = folder, Seed = seed });
+        Host.Engine.Launch = new LaunchSettings { Autoplay = autoplay, CoursePath = path };
+        Host.LoadScene(WobbleScenes.First);
+        // The preload start, then the game scene load and its start hooks.
+        Host.Step(3);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public PlayerController Player => PlayerController.Instance!;
+
+    public Vector3 Local => Player.rb!.InverseTransformDirection(Player.rb.Velocity);
+
+    public float Seconds => Engine.Time.Time;
+
+    /// <summary>Presses the main menu, as a player starting the run would, and keeps the finger down.</summary>
+    public void StartRun()
+    {
+        Host.Input.PointerDown(new Vector2(540f, 900f));
+        Host.Step();
+    }
+
+    public bool IsOpen(PanelNames panel) => UIManager.Instance!.UIPanelsDictionary[panel].UIPanel.ActiveInHierarchy;
+
+    public SceneObject Find(string name) => Engine.Objects.First(o => o.Name == name && !o.IsDestroyed);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+}
