@@ -1,0 +1,113 @@
+using System.Numerics;
+using Wobble.Game.Core;
+using Wobble.Game.Run;
+using Wobble.Platform.Core;
+using Wobble.Platform.Physics;
+
+namespace Wobble.Game.Tests.Run;
+
+public sealed class LevelCourseTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(7, 7)]
+    [InlineData(10, 2)]
+    public void Level_ShowsCourseLevelModN_AndNoOther(int level, int shown)
+    {
+        using var run = new RunHost(courseFile: null);
+        var levels = ShippedLevels(run, level);
+
+        Assert.Equal(8, levels.Length);
+        Assert.Equal([shown], Enumerable.Range(0, levels.Length).Where(i => levels[i].ActiveSelf));
+        Assert.Same(levels[shown], LevelManager.Instance!.ActiveLevel);
+    }
+
+    [Fact]
+    public void RoadPiece_CrumblesPast78Behind_NotAtIt_AndOnlyWhileControlsAreOn()
+    {
+        using var run = new RunHost();
+        var zc = run.Player.rb!.Position.Z;
+        var at = Piece(run, zc - 7.8f);
+        var past = Piece(run, zc - 7.81f);
+        // Far behind a character heading along +x, but level with it in z: judged by z alone, it stays.
+        var beside = Piece(run, zc, x: -30f);
+        Assert.Equal(zc, at.Transform.Position.Z + 7.8f);
+
+        run.Host.Step(5);
+        Assert.Equal(Tags.ROAD, past.Tag);
+
+        // Controls on, the character turned to +x and held still where it is.
+        run.Player.rb.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        run.Player.zSpeed = 0f;
+        run.Player.controlsEnabled = true;
+        run.Host.Step();
+        var y = past.Transform.Position.Y;
+
+        Assert.Equal(Tags.ROAD, at.Tag);
+        Assert.Equal(Tags.ROAD, beside.Tag);
+        Assert.Equal(BuiltInTags.Untagged, past.Tag);
+        run.Host.Step(40);
+        Assert.InRange(past.Transform.Position.Y, y - 25.01f, y - 20f);
+        Assert.False(past.IsDestroyed);
+        run.Host.Step(10);
+        Assert.True(past.IsDestroyed);
+        Assert.False(at.IsDestroyed);
+    }
+
+    [Fact]
+    public void Obstacle_IsRemovedOnceMoreThan20Behind_EvenBeforeTheRun()
+    {
+        using var run = new RunHost();
+        var zc = run.Player.rb!.Position.Z;
+        var at = Obstacle(run, zc - 20f);
+        var past = Obstacle(run, zc - 20.01f);
+
+        run.Host.Step();
+
+        Assert.False(run.Player.controlsEnabled);
+        Assert.True(past.IsDestroyed);
+        Assert.False(at.IsDestroyed);
+    }
+
+    [Fact]
+    public void ObstacleSoftBodies_WakeWithin40()
+    {
+        using var run = new RunHost("""
+            { "type": "Obstacle", "name": "Obstacle1", "at": 41 },
+            { "type": "Obstacle", "name": "Obstacle5", "at": 43 }
+            """);
+        var bodies = run.Engine.FindComponents<SoftBody>().Where(b => b.SceneObject.Tag == Tags.OBSTACLE).OrderBy(b => b.Transform.Position.Z).ToList();
+
+        run.Host.Step();
+        Assert.Equal([true, false], bodies.Select(b => b.Enabled));
+
+        run.StartRun();
+        run.Host.Step(30);
+        Assert.Equal([true, true], bodies.Select(b => b.Enabled));
+    }
+
+    private static SceneObject[] ShippedLevels(RunHost run, int level)
+    {
+        GameManager.Instance!.Level = level;
+        run.Engine.Launch = new Platform.App.LaunchSettings();
+        run.Host.LoadScene(nameof(SceneName.GameScene));
+        run.Host.Step();
+        return LevelManager.Instance!.levels;
+    }
+
+    private static SceneObject Piece(RunHost run, float z, float x = 0f)
+    {
+        var piece = run.Engine.CreateObject("Test Piece", LevelManager.Instance!.ActiveLevel!.Transform);
+        piece.Tag = Tags.ROAD;
+        piece.Transform.Position = new Vector3(x, -0.5f, z);
+        return piece;
+    }
+
+    private static SceneObject Obstacle(RunHost run, float z)
+    {
+        var obstacle = run.Engine.CreateObject("Test Obstacle", LevelManager.Instance!.ActiveLevel!.Transform);
+        obstacle.Tag = Tags.OBSTACLE;
+        obstacle.Transform.Position = new Vector3(0f, 0.5f, z);
+        return obstacle;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Wobble.Game.Presentation;
+using Wobble.Game.Run;
+using Wobble.Platform.Cameras;
+using Wobble.Platform.Services;
+
+namespace Wobble.Game.Tests.Run;
+
+public sealed class PlayerOutcomeTests
+{
+    [Fact]
+    public void ThreeHits_CountLivesDown_AndTheThirdFailsWithThePanelOneSecondLater()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        var icons = UIManager.Instance!.lives;
+
+        run.Player.ObstacleHit();
+        Assert.Equal((1, 0.4f), (run.Player.lives, run.Player.speedMultip));
+        Assert.Equal([true, true, false], icons.Select(i => i.ActiveSelf));
+        run.Player.ObstacleHit();
+        Assert.Equal([true, false, false], icons.Select(i => i.ActiveSelf));
+        run.Host.Step(5);
+        run.Player.ObstacleHit();
+
+        Assert.Equal(-1, run.Player.lives);
+        Assert.False(run.Player.controlsEnabled);
+        Assert.Equal(Vector3.Zero, run.Player.rb!.Velocity);
+        // The display is not updated by the last hit.
+        Assert.Equal([true, false, false], icons.Select(i => i.ActiveSelf));
+        Assert.Null(MainCamera.Find(run.Engine)!.Transform.Parent);
+        Assert.False(run.IsOpen(PanelNames.InGame));
+        run.Host.Step(58);
+        Assert.False(run.IsOpen(PanelNames.FailPAnel));
+        run.Host.Step(2);
+        Assert.True(run.IsOpen(PanelNames.FailPAnel));
+        Assert.Equal(3, run.Host.Logs.Texts.Count(t => t == "ObstacleHit"));
+        Assert.Equal(HapticStrength.Medium, run.Engine.Haptics.LastPulse!.Value.Strength);
+    }
+
+    [Fact]
+    public void ASecondHitDuringTheRecovery_StartsTheClimbAgainFromPointFour()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+
+        run.Player.ObstacleHit();
+        run.Host.Step(30);
+        Assert.InRange(run.Player.speedMultip, 0.65f, 0.75f);
+        run.Player.ObstacleHit();
+        Assert.Equal(0.4f, run.Player.speedMultip);
+        run.Host.Step(31);
+        Assert.InRange(run.Player.speedMultip, 0.6f, 0.999f);
+        Assert.InRange(run.Local.Z, 0.6f * 9f, 9f);
+        run.Host.Step(31);
+
+        Assert.Equal(1f, run.Player.speedMultip);
+        Assert.Equal(9f, run.Local.Z, 3);
+    }
+
+    [Fact]
+    public void HitWhileAirborne_CostsALifeWithoutTheHitAnimation()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(70);
+        run.Player.Jump();
+        run.Host.Step(10);
+
+        run.Player.ObstacleHit();
+        run.Host.Step(2);
+
+        Assert.Equal(1, run.Player.lives);
+        Assert.NotEqual("Hit", run.Player.animator!.CurrentState);
+        Assert.Equal("Air", run.Player.animator.CurrentState);
+    }
+
+    [Fact]
+    public void AFall_OpensTheFailPanelAtOnceAndOnlyOnce_AndKeepsControl()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+
+        run.Player.FellDown();
+        run.Player.FellDown();
+        run.Player.ObstacleHit();
+        run.Host.Step();
+
+        Assert.True(run.IsOpen(PanelNames.FailPAnel));
+        Assert.True(run.Player.controlsEnabled);
+        Assert.Equal(9f * 0.4f, run.Local.Z, 1);
+        Assert.Equal(1, run.Player.lives);
+        Assert.Equal(1, SoundManager.Instance!.sounds[SoundTrigger.LevelFailed].PlayCount);
+    }
+
+    [Fact]
+    public void Win_HandsOverAt151_AndTheSuccessPanelComesAtFourSeconds()
+    {
+        using var run = new RunHost(length: 30f);
+        run.StartRun();
+        Assert.True(run.Host.StepUntil(() => !run.Player.controlsEnabled, 300));
+        var won = run.Seconds;
+        var camera = MainCamera.Find(run.Engine)!;
+        var helicopter = run.Find("Helicopter");
+        var carry = helicopter.GetComponent<Helicopter>()!.rbTransform!.Position;
+
+        Assert.True(run.Player.rb!.IsKinematic || run.Player.isJumping);
+        Assert.Null(camera.Transform.Parent);
+        Assert.True(run.Host.StepUntil(() => run.Player.Transform.Parent == helicopter.Transform, 200));
+        Assert.InRange(run.Seconds - won, 1.5f, 1.55f);
+        Assert.True(Vector3.Distance(carry, run.Player.rb.Position) < 0.05f);
+        Assert.Equal("Heli", run.Player.animator!.CurrentState);
+
+        Assert.True(run.Host.StepUntil(() => run.IsOpen(PanelNames.SuccessPanel), 300));
+        Assert.InRange(run.Seconds - won, 3.98f, 4.05f);
+        // The helicopter has flown off with the character hanging from it.
+        Assert.True(run.Player.rb.Position.Y > carry.Y + 1f);
+    }
+}
