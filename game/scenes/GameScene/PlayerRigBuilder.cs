@@ -42,9 +42,9 @@ internal static class PlayerRigBuilder
             r.IsKinematic = true;
             r.Mass = Mass;
             r.FrozenRotation = RotationAxes.X | RotationAxes.Y | RotationAxes.Z;
-            r.Friction = 0.4f;
+            r.Friction = 0.8f;
             // A little drag lets a sideways push fade out, as on a wet slide.
-            r.LinearDamping = 0.01f;
+            r.LinearDamping = 0.02f;
         });
         player.AddComponent<CapsuleCollider>(c =>
         {
