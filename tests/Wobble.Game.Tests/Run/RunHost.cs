@@ -22,15 +22,16 @@ internal sealed class RunHost : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("wobble-run-").FullName;
 
-    public RunHost(string items = "", float length = 200f, bool autoplay = false, string? courseFile = null, int seed = 1)
+    /// <param name="items">Course entries beside a straight road from 0 to <paramref name="length"/> (without it if <paramref name="withRoad"/> is false) and the finish 10 before its end.</param>
+    public RunHost(string items = "", float length = 200f, bool autoplay = false, string? courseFile = null, int seed = 1, bool withRoad = true)
     {
         var path = courseFile ?? Path.Combine(folder, "course.json");
         if (courseFile == null)
         {
             var finish = FinishJson.Replace("FINISH", (length - 10f).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-            var road = $$"""{ "type": "Road", "from": 0, "to": {{length.ToString(CultureInfo.InvariantCulture)}} }""";
+            var road = withRoad ? $$"""{ "type": "Road", "from": 0, "to": {{length.ToString(CultureInfo.InvariantCulture)}} },""" : "";
             var extra = items.Length > 0 ? items + "," : "";
-            File.WriteAllText(path, $$"""{ "name": "Test", "roadWidth": 6, "items": [ {{road}}, {{extra}} {{finish}} ] }""");
+            File.WriteAllText(path, $$"""{ "name": "Test", "roadWidth": 6, "items": [ {{road}} {{extra}} {{finish}} ] }""");
         }
 
         Host = new HeadlessHost(WobbleScenes.Register, new HeadlessHostOptions { DataFolder = folder, Seed = seed });

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Wobble.Game.Core;
+using Wobble.Game.Presentation;
+using Wobble.Game.Run.Triggers;
+using Wobble.Platform.Core;
+using Wobble.Platform.Particles;
+using Wobble.Platform.Physics;
+using Wobble.Platform.Rendering;
+
+namespace Wobble.Game.Tests.Run;
+
+public sealed class CourseTriggerTests
+{
+    [Fact]
+    public void OnceTriggers_IgnoreOtherTags_ThenFireOnceForTheCharacter()
+    {
+        using var run = new RunHost("""
+            { "type": "JumpPad", "at": 10 },
+            { "type": "Jelly", "from": 19, "to": 40 },
+            { "type": "LoosePart", "at": 50, "x": 0 },
+            { "type": "Turn", "at": 70, "nextYrotation": -45 },
+            { "type": "Road", "from": 0, "to": 14 },
+            { "type": "Road", "from": 40, "to": 120, "width": 12 }
+            """, length: 120f, withRoad: false);
+        // A jelly crate dropped through the jump pad and the loose part before the run starts.
+        foreach (var at in new[] { 10f, 50f })
+        {
+            var crate = run.Engine.CreateObject("Crate");
+            crate.Tag = Tags.OBSTACLE;
+            crate.Transform.Position = new Vector3(0f, 3f, at);
+            crate.AddComponent<RigidBody>(r => r.Mass = 1f);
+            crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f));
+        }
+
+        run.Host.Step(60);
+        Assert.False(run.Player.isJumping);
+        Assert.Equal(2, run.Player.lives);
+
+        run.StartRun();
+        Assert.True(run.Host.StepUntil(() => run.Player.isJumping, 120));
+        Assert.Equal(9f * 1.2f, run.Player.zSpeed, 3);
+        // The landing detector reports the jelly surface as a landing.
+        Assert.True(run.Host.StepUntil(() => !run.Player.isJumping, 200));
+        Assert.InRange(run.Player.rb!.Position.Z, 19f, 40f);
+        Assert.True(run.Host.StepUntil(() => run.Player.lives < 2, 200));
+        Assert.All(run.Find("Loose Part").GetComponents<ParticleAttachment>(), a => Assert.False(a.Enabled));
+        Assert.True(run.Host.StepUntil(() => run.Player.rb.Transform.EulerAngles.Y is > 300f and < 330f, 300));
+
+        // Back through every volume again: nothing fires a second time.
+        foreach (var name in new[] { "Jump Pad", "Loose Part", "Turn Marker" })
+        {
+            run.Engine.SendTriggerEnter(run.Find(name), run.Player.GetComponent<CapsuleCollider>()!);
+        }
+
+        run.Host.Step(70);
+        Assert.False(run.Player.isJumping);
+        Assert.Equal(1, run.Player.lives);
+        Assert.Equal(315f, run.Player.rb.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void FallZone_FailsTheCharacterFallingIntoIt_NotOthers()
+    {
+        using var run = new RunHost("""{ "type": "FallZone", "from": 20, "to": 40, "x": 4, "width": 2 }""", length: 120f);
+        var zone = run.Find("Fall Zone");
+        run.Engine.SendTriggerEnter(zone, run.Engine.CreateObject("Stranger").AddComponent<SphereCollider>());
+        Assert.True(run.Player.canFail);
+
+        run.StartRun();
+        run.Host.Step(10);
+        run.Player.rb!.Transform.Position = zone.Transform.Position + new Vector3(0f, 3.5f, 0f);
+
+        Assert.True(run.Host.StepUntil(() => !run.Player.canFail, 60));
+        Assert.True(run.IsOpen(PanelNames.FailPAnel));
+        Assert.True(run.Player.controlsEnabled);
+    }
+
+    [Fact]
+    public void DroppingOffTheRoadAnywhere_EndsInTheSafetyNet()
+    {
+        using var run = new RunHost(length: 120f);
+        run.StartRun();
+        run.Host.Step(10);
+        run.Player.rb!.Transform.Position += new Vector3(8f, 0f, 0f);
+
+        Assert.True(run.Host.StepUntil(() => !run.Player.canFail, 180));
+        Assert.True(run.IsOpen(PanelNames.FailPAnel));
+    }
+
+    [Fact]
+    public void Finish_ReplaysItsFourEffectsForAnyCollider_AndWinsOnceForTheCharacter()
+    {
+        using var run = new RunHost(length: 60f);
+        var finish = run.Find("Win Trigger");
+        var effects = new[] { "Celebration A", "Celebration B", "Celebration C", "Celebration D" }.Select(n => run.Find(n).GetComponent<ParticleSystem>()!).ToArray();
+        Assert.All(effects, e => Assert.False(e.IsPlaying));
+
+        run.Engine.SendTriggerEnter(finish, run.Engine.CreateObject("Stranger").AddComponent<SphereCollider>());
+        Assert.All(effects, e => Assert.True(e.IsPlaying));
+        Assert.True(run.Player.canFail && !run.Player.isJumping);
+
+        run.StartRun();
+        Assert.True(run.Host.StepUntil(() => !run.Player.controlsEnabled, 600));
+        run.Engine.SendTriggerEnter(finish, run.Player.GetComponent<CapsuleCollider>()!);
+        run.Host.Step(300);
+
+        Assert.True(run.IsOpen(PanelNames.SuccessPanel));
+        Assert.Equal(1, SoundManager.Instance!.sounds[SoundTrigger.LevelWon].PlayCount);
+    }
+
+    [Fact]
+    public void Ramp_StartsItsStripesRunning_OnItsOwnMaterial_AndLeavesTheSpeedAlone()
+    {
+        using var run = new RunHost("""{ "type": "Ramp", "from": 12, "to": 18, "rise": 1 }""", length: 120f);
+        var renderer = run.Find("Ramp").GetComponent<MeshRenderer>()!;
+        var shared = renderer.SharedMaterial;
+        run.StartRun();
+
+        Assert.True(run.Host.StepUntil(() => renderer.HasOwnMaterial, 200));
+
+        Assert.Equal(new Vector4(0f, -3f, 0f, 0f), renderer.Material.GetVector("Speed_Vector2"));
+        Assert.NotSame(shared, renderer.Material);
+        Assert.Equal(Vector4.Zero, shared.GetVector("Speed_Vector2"));
+        Assert.Contains("Ramp Stripes", run.Host.Logs.TextsAt(Platform.Logging.LogLevel.Warning));
+        Assert.Equal(9f, run.Player.zSpeed);
+    }
+
+    [Theory]
+    [InlineData(new[] { true }, 0.25f)]
+    [InlineData(new[] { true, true }, 0.25f)]
+    [InlineData(new[] { true, false }, 1f)]
+    public void Slowmo_SetsTheTimeScale(bool[] calls, float expected)
+    {
+        using var run = new RunHost();
+        var toggler = run.Engine.CreateObject("Slow Motion").AddComponent<SlowmoToggler>();
+        run.Engine.Time.TimeScale = 0.6f;
+
+        foreach (var on in calls)
+        {
+            toggler.Slowmo(on);
+        }
+
+        Assert.Equal(expected, run.Engine.Time.TimeScale);
+    }
+}
