@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Core;
+using Wobble.Game.Presentation.Cameras;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Triggers;
 using Wobble.Platform.Animation;
@@ -99,14 +100,8 @@ internal static class PlayerRigBuilder
         cameraObject.Tag = MainCamera.Tag;
         cameraObject.Transform.LocalPosition = new Vector3(0f, 5.2f, -7.4f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
-        var camera = cameraObject.AddComponent<Camera>(c => c.FieldOfView = 62f);
-        foreach (var tag in new[] { Tags.UI_CAMERA, Tags.EFFECTS_CAMERA })
-        {
-            if (engine.FindWithTag(tag)?.GetComponent<Camera>() is { } overlay)
-            {
-                camera.Stack.Add(overlay);
-            }
-        }
+        cameraObject.AddComponent<Camera>(c => c.FieldOfView = 62f);
+        cameraObject.AddComponent<CameraController>();
     }
 
     private static SceneObject Effect(Engine engine, SceneObject player, string name, Vector3 position, Color color, float rate)
