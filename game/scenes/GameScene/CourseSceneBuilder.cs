@@ -11,9 +11,9 @@ using Wobble.Platform.Rendering;
 namespace Wobble.Game.Scenes.GameScene;
 
 /// <summary>
-/// Builds one course from its definition under a root object: road, jelly and ramp surfaces, the
-/// trigger volumes, the obstacles, the finish and its helicopter. Everything is placed along the
-/// course's centre line.
+/// Builds one course from its definition under its root object: road, jelly and ramp surfaces,
+/// the trigger volumes, the obstacles, the finish and its helicopter. Everything is placed along
+/// the course's centre line.
 /// </summary>
 internal sealed class CourseSceneBuilder
 {
@@ -27,21 +27,17 @@ internal sealed class CourseSceneBuilder
     private readonly SceneObject root;
     private readonly ObstacleBuilder obstacles;
 
-    public CourseSceneBuilder(Engine engine, CourseDefinition course, float turnArcLength, Transform parent, SceneObject hitEffect)
+    public CourseSceneBuilder(SceneObject root, CourseDefinition course, CoursePath path, SceneObject hitEffect)
     {
-        this.engine = engine;
+        engine = root.Engine;
+        this.root = root;
         this.course = course;
-        path = new CoursePath(course.Turns, turnArcLength);
-        root = engine.CreateObject("Course: " + course.Name, parent);
-        root.AddComponent<CourseLayout>(l =>
-        {
-            l.course = course;
-            l.path = path;
-        });
+        this.path = path;
         obstacles = new ObstacleBuilder(engine, path, root.Transform, hitEffect);
     }
 
-    public SceneObject Build()
+    /// <summary>Fills the course's root with everything on the course.</summary>
+    public void Build()
     {
         foreach (var surface in course.Surfaces)
         {
@@ -82,7 +78,6 @@ internal sealed class CourseSceneBuilder
 
         SafetyNet();
         Finish();
-        return root;
     }
 
     private void Surface(SurfacePlacement surface)

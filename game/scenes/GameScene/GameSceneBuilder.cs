@@ -30,7 +30,14 @@ public static class GameSceneBuilder
         var levels = new SceneObject[courses.Count];
         for (var i = 0; i < courses.Count; i++)
         {
-            levels[i] = new CourseSceneBuilder(engine, courses[i], PlayerRigBuilder.ZSpeed, levelObject.Transform, hitEffect).Build();
+            var course = courses[i];
+            levels[i] = engine.CreateObject("Course: " + course.Name, levelObject.Transform);
+            levels[i].AddComponent<CourseLayout>(l =>
+            {
+                l.course = course;
+                l.path = new CoursePath(course.Turns, PlayerRigBuilder.ZSpeed);
+            });
+            levels[i].AddComponent<CourseConstruction>(c => c.hitEffect = hitEffect);
             levels[i].SetActive(false);
         }
 
