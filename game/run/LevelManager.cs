@@ -28,6 +28,9 @@ public sealed class LevelManager : Component
     /// <summary>The courses, in level order; at least one.</summary>
     public SceneObject[] levels = [];
 
+    private readonly List<SceneObject> found = [];
+    private readonly List<SoftBody> softBodies = [];
+
     /// <summary>The course shown, or null before <see cref="SetLevel"/>.</summary>
     public SceneObject? ActiveLevel { get; private set; }
 
@@ -72,7 +75,7 @@ public sealed class LevelManager : Component
 
     private void CrumbleRoad(PlayerController player)
     {
-        foreach (var piece in Engine.FindObjectsWithTag(Tags.ROAD))
+        foreach (var piece in SceneQueries.WithTag(Engine, Tags.ROAD, found))
         {
             var zc = player.rb!.Position.Z;
             if (zc > piece.Transform.Position.Z + CrumbleDistance && piece.ActiveInHierarchy)
@@ -88,7 +91,7 @@ public sealed class LevelManager : Component
 
     private void TendObstacles(PlayerController player)
     {
-        foreach (var obstacle in Engine.FindObjectsWithTag(Tags.OBSTACLE))
+        foreach (var obstacle in SceneQueries.WithTag(Engine, Tags.OBSTACLE, found))
         {
             if (!obstacle.ActiveInHierarchy)
             {
@@ -105,7 +108,7 @@ public sealed class LevelManager : Component
 
             if (Vector3.Distance(character, position) < WakeDistance)
             {
-                foreach (var body in obstacle.GetComponentsInChildren<SoftBody>())
+                foreach (var body in SceneQueries.InChildren(obstacle, softBodies))
                 {
                     body.Enabled = true;
                 }

@@ -22,6 +22,7 @@ public sealed class Obstacle : Component
     public float triggerDistance;
     public SceneObject? hitEffect;
 
+    private readonly List<ParticleAttachment> attachments = [];
     private bool isTriggered;
 
     public override void OnPhysicsStep()
@@ -36,7 +37,7 @@ public sealed class Obstacle : Component
         var distance = Vector3.Distance(character, Transform.Position);
         if (player.controlsEnabled && willFreeFall && distance < triggerDistance)
         {
-            foreach (var attachment in ParticleAttachment.FindInChildren(SceneObject))
+            foreach (var attachment in SceneQueries.InChildren(SceneObject, attachments))
             {
                 var a = Engine.Random.Range(-10f, 10f);
                 var b = Engine.Random.Range(-10f, 10f);

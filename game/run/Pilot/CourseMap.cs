@@ -33,7 +33,7 @@ public sealed class CourseMap
     /// <summary>The finish line's distance.</summary>
     public float End { get; }
 
-    public IReadOnlyList<Hazard> Hazards => hazards;
+    public ReadOnlySpan<Hazard> Hazards => hazards;
 
     /// <summary>
     /// Writes into <paramref name="lanes"/> the lateral spans with a surface at distance

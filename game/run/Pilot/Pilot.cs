@@ -23,6 +23,8 @@ public sealed class Pilot : IInputSource
 
     private readonly Engine engine;
     private readonly IInputSource inner;
+    private readonly SceneObject?[] panels = new SceneObject?[Enum.GetValues<PanelNames>().Length];
+    private UIManager? panelsOf;
     private PilotSteering? steering;
     private CourseLayout? steeringFor;
     private Phase phase;
@@ -177,9 +179,7 @@ public sealed class Pilot : IInputSource
             return;
         }
 
-        var button = UIManager.Instance?.UIPanelsDictionary.TryGetValue(panel, out var entry) == true
-            ? entry.UIPanel.GetComponentInChildren<Button>()
-            : null;
+        var button = Panel(panel)?.GetComponentInChildren<Button>();
         if (button?.Canvas is not { } canvas)
         {
             return;
@@ -208,6 +208,21 @@ public sealed class Pilot : IInputSource
         }
     }
 
-    private bool IsOpen(PanelNames panel) =>
-        UIManager.Instance?.UIPanelsDictionary.TryGetValue(panel, out var entry) == true && entry.UIPanel.ActiveInHierarchy;
+    private bool IsOpen(PanelNames panel) => Panel(panel)?.ActiveInHierarchy == true;
+
+    /// <summary>The panel's object; the panel manager lives for the whole session, so they are looked up once.</summary>
+    private SceneObject? Panel(PanelNames panel)
+    {
+        var manager = UIManager.Instance;
+        if (manager != panelsOf)
+        {
+            panelsOf = manager;
+            foreach (var name in Enum.GetValues<PanelNames>())
+            {
+                panels[(int)name] = manager?.UIPanelsDictionary.TryGetValue(name, out var entry) == true ? entry.UIPanel : null;
+            }
+        }
+
+        return panels[(int)panel];
+    }
 }
