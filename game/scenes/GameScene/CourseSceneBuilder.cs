@@ -99,7 +99,9 @@ internal sealed class CourseSceneBuilder
 
             // Pieces on a bend are lengthened on their outer side so the road has no gaps.
             var boxLength = length + (turn * (MathF.Abs(surface.X) + (surface.Width / 2f))) + 0.02f;
-            var piece = Place(isRoad ? "Road" : "Jelly", s + (length / 2f), surface.X, -RoadThickness / 2f);
+            // Lengthened pieces overlap on a bend; every other one sits a hair lower so their tops do not flicker.
+            var sink = turn > 0.01f && index % 2 == 1 ? 0.004f : 0f;
+            var piece = Place(isRoad ? "Road" : "Jelly", s + (length / 2f), surface.X, (-RoadThickness / 2f) - sink);
             piece.Tag = isRoad ? Tags.ROAD : Tags.JELLY;
             // Unit shapes scaled by the object: the collider and the drawn box match.
             piece.Transform.LocalScale = new Vector3(surface.Width, RoadThickness, boxLength);
