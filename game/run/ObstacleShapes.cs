@@ -22,4 +22,12 @@ public static class ObstacleShapes
         ObstacleName.Obstacle2 => size * 0.3f,
         _ => size / 2f,
     };
+
+    /// <summary>How high above the road the obstacle's body starts; the bouncing jelly and the bar float a little.</summary>
+    public static float Lift(ObstacleName name) => name switch
+    {
+        ObstacleName.Obstacle3 => 0.08f,
+        ObstacleName.Obstacle6 => 0.15f,
+        _ => 0f,
+    };
 }

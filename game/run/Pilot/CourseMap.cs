@@ -23,7 +23,7 @@ public sealed class CourseMap
 
         foreach (var part in course.LooseParts)
         {
-            list.Add(new Hazard(part.At, part.Size / 2f, part.X - (part.Size / 2f), part.X + (part.Size / 2f)));
+            list.Add(new Hazard(part.At, part.Size / 2f, part.X - (part.Size / 2f), part.X + (part.Size / 2f), null));
         }
 
         hazards = [.. list];
@@ -61,15 +61,25 @@ public sealed class CourseMap
         return float.IsPositiveInfinity(next) ? 0 : Collect(next + 0.01f, lanes);
     }
 
-    /// <summary>The extent of an obstacle along and across the course, including where its movement takes it.</summary>
+    /// <summary>
+    /// The extent of an obstacle along and across the course, including all the room its movement
+    /// sweeps; an obstacle that sways sideways on its own object also says how, so that the pilot
+    /// can time its way past once it sees the swaying start.
+    /// </summary>
     public static Hazard HazardOf(ObstaclePlacement o)
     {
         var half = ObstacleShapes.HalfWidth(o.Name, o.Size);
         var reach = ObstacleShapes.HalfLength(o.Name, o.Size);
         var left = o.X - half;
         var right = o.X + half;
+        Sway? sway = null;
         if (o.Movement is { Kind: MovementKind.LocalMove } move)
         {
+            if (move.On == MovementCarrier.Obstacle && MathF.Abs(move.By.Z) < 0.01f)
+            {
+                sway = new Sway(left, right, ObstacleShapes.Lift(o.Name), move);
+            }
+
             left = MathF.Min(left, left + move.By.X);
             right = MathF.Max(right, right + move.By.X);
             reach += MathF.Abs(move.By.Z);
@@ -83,7 +93,7 @@ public sealed class CourseMap
             reach = radius;
         }
 
-        return new Hazard(o.At, reach, left, right);
+        return new Hazard(o.At, reach, left, right, sway);
     }
 
     private int Collect(float s, Span<Lane> lanes)
@@ -104,5 +114,19 @@ public sealed class CourseMap
 /// <summary>A stretch of surface from <see cref="From"/> to <see cref="To"/>, between the offsets <see cref="Left"/> and <see cref="Right"/>.</summary>
 public readonly record struct Lane(float From, float To, float Left, float Right);
 
-/// <summary>Something to keep clear of: around distance <see cref="S"/> (± <see cref="HalfLength"/>), between the offsets <see cref="Left"/> and <see cref="Right"/>.</summary>
-public readonly record struct Hazard(float S, float HalfLength, float Left, float Right);
+/// <summary>
+/// Something to keep clear of: around distance <see cref="S"/> (± <see cref="HalfLength"/>),
+/// between the offsets <see cref="Left"/> and <see cref="Right"/> (all the room it may sweep).
+/// </summary>
+public readonly record struct Hazard(float S, float HalfLength, float Left, float Right, Sway? Sway);
+
+/// <summary>
+/// A movement of the obstacle's own object, sideways or up and down: at its start the obstacle
+/// spans <see cref="Left"/> to <see cref="Right"/> with its bottom at <see cref="Bottom"/>, and it
+/// moves as <see cref="Movement"/> says.
+/// </summary>
+public readonly record struct Sway(float Left, float Right, float Bottom, ObstacleMovement Movement)
+{
+    /// <summary>The offset from the start after <paramref name="seconds"/> of play.</summary>
+    public System.Numerics.Vector3 OffsetAfter(float seconds) => Movement.Progress(seconds) * Movement.By;
+}

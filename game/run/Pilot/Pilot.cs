@@ -27,6 +27,10 @@ public sealed class Pilot : IInputSource
     private UIManager? panelsOf;
     private PilotSteering? steering;
     private CourseLayout? steeringFor;
+    private Obstacle?[] swayers = [];
+    private Vector3[] swayFrom = [];
+    private float[] swayStarted = [];
+    private float[] swayPlayed = [];
     private Phase phase;
     private int phaseFrames;
     private int pressFrames;
@@ -126,8 +130,7 @@ public sealed class Pilot : IInputSource
 
         if (steeringFor != layout)
         {
-            steeringFor = layout;
-            steering = new PilotSteering(new CourseMap(layout.course), characterRadius: 0.45f);
+            Learn(layout);
         }
 
         if (!held)
@@ -140,7 +143,8 @@ public sealed class Pilot : IInputSource
         var rb = player.rb;
         var (s, x) = layout.path.Locate(rb.Position);
         var local = rb.InverseTransformDirection(rb.Velocity);
-        var target = steering!.ChooseTarget(s, x, local.Z);
+        WatchSways();
+        var target = steering!.ChooseTarget(s, x, local.Z, swayPlayed);
         var pixelsPerSpeed = player.xSpeedMultiplier > 0f ? rb.Mass / player.xSpeedMultiplier : 0f;
         var seconds = PilotSteering.TargetAhead / MathF.Max(local.Z, 1f);
         var move = PilotSteering.PointerPixels(x, local.X, target, seconds, pixelsPerSpeed, width * 0.05f);
@@ -153,6 +157,56 @@ public sealed class Pilot : IInputSource
         }
 
         pointer = new Vector2(next, pointer.Y);
+    }
+
+    /// <summary>Takes in a course seen for the first time: its map, and which of its obstacles sway sideways.</summary>
+    private void Learn(CourseLayout layout)
+    {
+        steeringFor = layout;
+        var map = new CourseMap(layout.course!);
+        steering = new PilotSteering(map, characterRadius: 0.45f);
+        var count = map.Hazards.Length;
+        swayers = new Obstacle?[count];
+        swayFrom = new Vector3[count];
+        swayStarted = new float[count];
+        swayPlayed = new float[count];
+        Array.Fill(swayStarted, float.NaN);
+        Array.Fill(swayPlayed, float.NaN);
+        // The obstacles stand in the course in the order the course lists them, as its first hazards.
+        var obstacles = SceneQueries.InChildren(layout.SceneObject, new List<Obstacle>());
+        if (obstacles.Count != layout.course!.Obstacles.Count)
+        {
+            return;
+        }
+
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            if (map.Hazards[i].Sway != null)
+            {
+                swayers[i] = obstacles[i];
+                swayFrom[i] = obstacles[i].Transform.LocalPosition;
+            }
+        }
+    }
+
+    /// <summary>Notes when each swaying obstacle starts to move, as a player watching it would, and how long it has moved since.</summary>
+    private void WatchSways()
+    {
+        var now = engine.Time.Time;
+        for (var i = 0; i < swayers.Length; i++)
+        {
+            if (swayers[i] is not { } obstacle || obstacle.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (float.IsNaN(swayStarted[i]) && Vector3.DistanceSquared(obstacle.Transform.LocalPosition, swayFrom[i]) > 1e-8f)
+            {
+                swayStarted[i] = now - engine.Time.FrameDeltaTime;
+            }
+
+            swayPlayed[i] = now - swayStarted[i];
+        }
     }
 
     private void PressButton(PanelNames panel)

@@ -20,7 +20,15 @@ public sealed class PilotSteering
 
     private const float SampleStep = 0.5f;
     private const float CellWidth = 0.2f;
-    private const float HazardMargin = 0.35f;
+    /// <summary>Room kept beyond a hazard: its trigger reaches 0.3 past its body, and the steering lags a little.</summary>
+    private const float HazardMargin = 0.55f;
+    /// <summary>How far an obstacle's trigger reaches beyond its body.</summary>
+    private const float TriggerReach = 0.3f;
+
+    /// <summary>The character's height, for passing under a bouncing obstacle.</summary>
+    private const float CharacterHeight = 1.5f;
+    private const float OverheadMargin = 0.15f;
+
     private const float OffRoadCost = 1000f;
     private const float HazardCost = 300f;
 
@@ -40,10 +48,16 @@ public sealed class PilotSteering
     private readonly float[] cost = new float[Samples * MaxCells];
     private readonly float[] occupancy = new float[Samples * MaxCells];
     private readonly Lane[] lanes = new Lane[MaxLanes];
+    private readonly float[] hazardLeft;
+    private readonly float[] hazardRight;
+    private readonly bool[] hazardOverhead;
 
     public PilotSteering(CourseMap map, float characterRadius)
     {
         this.map = map;
+        hazardLeft = new float[map.Hazards.Length];
+        hazardRight = new float[map.Hazards.Length];
+        hazardOverhead = new bool[map.Hazards.Length];
         this.characterRadius = characterRadius;
         // The character falls once its centre passes the edge: keep most of a radius inside.
         edgeMargin = characterRadius * 0.9f;
@@ -52,8 +66,14 @@ public sealed class PilotSteering
     /// <summary>The lateral offset chosen last.</summary>
     public float Target { get; private set; }
 
-    /// <summary>Chooses the lateral offset to steer for, from the character at distance <paramref name="s"/> and offset <paramref name="x"/>.</summary>
-    public float ChooseTarget(float s, float x, float forwardSpeed)
+    /// <summary>
+    /// Chooses the lateral offset to steer for, from the character at distance
+    /// <paramref name="s"/> and offset <paramref name="x"/>. <paramref name="swayPlayed"/> gives,
+    /// for each of the map's hazards that sways, how long its sway has played (not a number while
+    /// it has not been seen to start): such a hazard is placed where it will be when the character
+    /// gets there, the others over all the room they may sweep.
+    /// </summary>
+    public float ChooseTarget(float s, float x, float forwardSpeed, ReadOnlySpan<float> swayPlayed = default)
     {
         forwardSpeed = MathF.Max(forwardSpeed, 1f);
         var (low, high) = Extent(s);
@@ -69,7 +89,7 @@ public sealed class PilotSteering
         var cells = Math.Min(MaxCells, (int)MathF.Ceiling((high - low) / CellWidth) + 1);
         // Cells the character can cross between two samples.
         var reach = Math.Max(1, (int)MathF.Floor(PlannedLateralSpeed * (SampleStep / forwardSpeed) / CellWidth));
-        Mark(s, low, cells);
+        Mark(s, low, cells, forwardSpeed, swayPlayed);
 
         // Cheapest way from each cell to the end of the view, filled from the far end back.
         var last = (Samples - 1) * MaxCells;
@@ -130,13 +150,34 @@ public sealed class PilotSteering
         return Math.Clamp((wanted - lateralSpeed) * pixelsPerUnitSpeed, -maxPixels, maxPixels);
     }
 
-    private void Mark(float s, float low, int cells)
+    private void Mark(float s, float low, int cells, float forwardSpeed, ReadOnlySpan<float> swayPlayed)
     {
+        var hazards = map.Hazards;
         for (var k = 0; k < Samples; k++)
         {
             var at = s + (k * SampleStep);
             var laneCount = map.LanesAt(at, lanes);
             var row = k * MaxCells;
+            var arrival = k * SampleStep / forwardSpeed;
+            for (var i = 0; i < hazards.Length; i++)
+            {
+                var h = hazards[i];
+                if (h.Sway is { } sway && i < swayPlayed.Length && float.IsFinite(swayPlayed[i]))
+                {
+                    var offset = sway.OffsetAfter(swayPlayed[i] + arrival);
+                    hazardLeft[i] = sway.Left + offset.X;
+                    hazardRight[i] = sway.Right + offset.X;
+                    // A bouncing obstacle high enough, trigger and all, lets the character slide under.
+                    hazardOverhead[i] = sway.Bottom + offset.Y - TriggerReach > CharacterHeight + OverheadMargin;
+                }
+                else
+                {
+                    hazardLeft[i] = h.Left;
+                    hazardRight[i] = h.Right;
+                    hazardOverhead[i] = false;
+                }
+            }
+
             for (var j = 0; j < cells; j++)
             {
                 var p = low + (j * CellWidth);
@@ -154,17 +195,22 @@ public sealed class PilotSteering
 
                 var c = inside ? EdgeCost * edge : OffRoadCost;
                 var worst = 0f;
-                foreach (var h in map.Hazards)
+                for (var i = 0; i < hazards.Length; i++)
                 {
-                    var along = MathF.Abs(h.S - at) - h.HalfLength - characterRadius;
+                    if (hazardOverhead[i])
+                    {
+                        continue;
+                    }
+
+                    var along = MathF.Abs(hazards[i].S - at) - hazards[i].HalfLength - characterRadius;
                     var clearance = characterRadius + HazardMargin;
-                    if (along <= 0f && p > h.Left - clearance && p < h.Right + clearance)
+                    if (along <= 0f && p > hazardLeft[i] - clearance && p < hazardRight[i] + clearance)
                     {
                         worst = HazardCost;
                         break;
                     }
 
-                    if (along <= BufferLength && p > h.Left - clearance - BufferWidth && p < h.Right + clearance + BufferWidth)
+                    if (along <= BufferLength && p > hazardLeft[i] - clearance - BufferWidth && p < hazardRight[i] + clearance + BufferWidth)
                     {
                         worst = BufferCost;
                     }

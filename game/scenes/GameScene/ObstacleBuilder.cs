@@ -50,10 +50,10 @@ internal sealed class ObstacleBuilder
             var (size, lift, mass, resolution, pinBottom) = placement.Name switch
             {
                 ObstacleName.Obstacle1 => (new Vector3(s, 1.1f * s, s), 0f, 3f, 3, false),
-                ObstacleName.Obstacle3 => (new Vector3(2f * s, 0.5f * s, 0.5f * s), 0.08f, 2f, 3, true),
+                ObstacleName.Obstacle3 => (new Vector3(2f * s, 0.5f * s, 0.5f * s), ObstacleShapes.Lift(placement.Name), 2f, 3, true),
                 ObstacleName.Obstacle4 => (new Vector3(s, 0.8f * s, s), 0f, 8f, 3, true),
                 ObstacleName.Obstacle5 => (new Vector3(s, 0.9f * s, 0.8f * s), 0f, 4f, 3, false),
-                _ => (new Vector3(0.9f * s), 0.15f, 2f, 2, true),
+                _ => (new Vector3(0.9f * s), ObstacleShapes.Lift(placement.Name), 2f, 2, true),
             };
             obstacle = Jelly(pivot, placement.Name.ToString(), size, lift, mass, resolution, color, pinBottom);
             obstacle.AddComponent<BoxCollider>(b =>
@@ -164,14 +164,7 @@ internal sealed class ObstacleBuilder
             t.Relative = true;
             t.Duration = movement.Duration;
             t.Delay = movement.Delay;
-            t.Ease = movement.Ease switch
-            {
-                MovementEase.Linear => Ease.Linear,
-                MovementEase.InOutQuad => Ease.InOutQuad,
-                MovementEase.InCubic => Ease.InCubic,
-                MovementEase.InOutCubic => Ease.InOutCubic,
-                _ => Ease.OutQuad,
-            };
+            t.Ease = movement.Ease.ToEase();
             t.Loops = movement.Loop == MovementLoop.Once ? 1 : -1;
             t.LoopType = movement.Loop == MovementLoop.Restart ? LoopType.Restart : LoopType.Yoyo;
             t.RotationPath = movement.Kind == MovementKind.LocalRotate ? RotationPath.FullTurns : RotationPath.Shortest;

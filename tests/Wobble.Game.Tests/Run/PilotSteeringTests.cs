@@ -78,6 +78,31 @@ public sealed class PilotSteeringTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1.1f)]
+    public void SwayingGateAcrossTheRoad_IsPassedWhereItWillBeWhenTheCharacterGetsThere(float playedAtStart)
+    {
+        var movement = new ObstacleMovement(MovementCarrier.Obstacle, MovementKind.LocalMove, new Vector3(3f, 0f, 0f), 1.4f, MovementEase.InOutQuad, MovementLoop.Yoyo, 0f);
+        var gate = new ObstaclePlacement(ObstacleName.Obstacle2, 30f, -1.5f, 1.6f, false, 0f, movement);
+        var map = new CourseMap(Course(obstacles: [gate]));
+        var steering = new PilotSteering(map, Radius);
+        var sway = map.Hazards[0].Sway!.Value;
+        const float dt = 1f / 60f;
+        var x = 0f;
+        var played = playedAtStart;
+
+        for (var s = 5f; s <= 34f; s += Speed * dt, played += dt)
+        {
+            var target = steering.ChooseTarget(s, x, Speed, [played]);
+            x += Math.Clamp((target - x) / (PilotSteering.TargetAhead / Speed), -PilotSteering.PlannedLateralSpeed, PilotSteering.PlannedLateralSpeed) * dt;
+            var offset = sway.OffsetAfter(played).X;
+            var alongside = MathF.Abs(30f - s) <= map.Hazards[0].HalfLength + Radius;
+            Assert.False(alongside && x > sway.Left + offset - Radius && x < sway.Right + offset + Radius, $"touches the gate at s {s}, x {x}, gate offset {offset}");
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 2f, 1f, 100f, 40f, 40f)]
     [InlineData(0f, 0f, 0.1f, 1f, 100f, 40f, 10f)]
     [InlineData(1f, 3f, 1f, 1f, 100f, 40f, -40f)]
