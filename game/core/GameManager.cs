@@ -105,6 +105,13 @@ public sealed partial class GameManager : Component, IGameManager
             _level = 0;
             Coins = 0;
         }
+
+        // A level chosen on the command line replaces the saved one before the first load reports it.
+        if (Engine.Launch.Level is { } chosen && chosen >= 0)
+        {
+            Level = chosen;
+            Log.Info("Starting at Level: " + chosen);
+        }
     }
 
     public override void OnStart()

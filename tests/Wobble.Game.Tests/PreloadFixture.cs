@@ -1,5 +1,6 @@
 using Wobble.Game.Core;
 using Wobble.Game.Scenes;
+using Wobble.Platform.App;
 using Wobble.Platform.Hosting;
 using Wobble.Platform.Services;
 
@@ -8,7 +9,7 @@ namespace Wobble.Game.Tests;
 /// <summary>The real first scene, started headless: the managers are created and the game scene requested.</summary>
 internal sealed class PreloadFixture : IDisposable
 {
-    public PreloadFixture(string? dataFolder = null, Action<string>? prepareFolder = null, TimeSpan? timeOfDay = null, bool isIOS = false)
+    public PreloadFixture(string? dataFolder = null, Action<string>? prepareFolder = null, TimeSpan? timeOfDay = null, bool isIOS = false, LaunchSettings? launch = null)
     {
         Folder = dataFolder ?? Directory.CreateTempSubdirectory("wobble-game-").FullName;
         prepareFolder?.Invoke(Folder);
@@ -18,6 +19,7 @@ internal sealed class PreloadFixture : IDisposable
             TimeOfDay = timeOfDay ?? TimeSpan.FromHours(12),
             App = new() { Version = "1.0", IsIOS = isIOS },
         });
+        Host.Engine.Launch = launch ?? new LaunchSettings();
         Host.LoadScene(WobbleScenes.First);
     }
 

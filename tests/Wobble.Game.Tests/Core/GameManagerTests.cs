@@ -1,4 +1,5 @@
 using Wobble.Game.Core;
+using Wobble.Platform.App;
 using Wobble.Platform.Logging;
 
 namespace Wobble.Game.Tests.Core;
@@ -111,6 +112,18 @@ public sealed class GameManagerTests
 
         game.LoadSceneAsyncByID(9);
         Assert.Equal("Cannot find scene by that id", fixture.Host.Logs.TextsAt(LogLevel.Warning).Last());
+    }
+
+    [Fact]
+    public void LevelAskedOnTheCommandLine_ReplacesTheSavedLevel_AndKeepsTheCoins()
+    {
+        using var fixture = new PreloadFixture(
+            prepareFolder: f => File.WriteAllBytes(Path.Combine(f, "controller.state"), SaveFileTests.Example176()),
+            launch: new LaunchSettings { Level = 7 });
+        fixture.Started();
+
+        Assert.Equal((7, 250), (fixture.Game.Level, fixture.Game.Coins));
+        Assert.Equal(["Start Level007"], fixture.Progressions);
     }
 
     [Fact]
