@@ -46,6 +46,9 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
     internal bool isJumping;
     internal float initialZSpeed;
 
+    // The slide animation chosen last, so that only a change of direction is logged.
+    private string? lastSlide;
+
     public override void OnCreate() => Instance = this;
 
     public override void OnStart()
@@ -125,17 +128,30 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
         animator.ResetTrigger("LeftSlide");
         animator.ResetTrigger("Slide");
         var x = rb.InverseTransformDirection(rb.Velocity).X;
+        string slide;
         if (x > -1f && x < 1f)
         {
-            animator.SetTrigger("Slide");
+            slide = "Slide";
         }
         else if (x <= -1f)
         {
-            animator.SetTrigger("LeftSlide");
+            slide = "LeftSlide";
         }
         else if (x >= 1f)
         {
-            animator.SetTrigger("RightSlide");
+            slide = "RightSlide";
+        }
+        else
+        {
+            return;
+        }
+
+        animator.SetTrigger(slide);
+        // One line per change of direction, so a log shows the player steering without a line a frame.
+        if (!ReferenceEquals(slide, lastSlide))
+        {
+            lastSlide = slide;
+            Log.Info("Steering: " + slide);
         }
     }
 

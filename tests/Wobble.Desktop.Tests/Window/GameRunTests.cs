@@ -41,6 +41,9 @@ public sealed class GameRunTests : IDisposable
         // The camera rides with the character, so steering right moves the road left on screen.
         Assert.True(right < start - 8f, $"steering right did not move the view (road centre {start} -> {right})");
         Assert.True(left > right + 8f, $"steering left did not move the view back (road centre {right} -> {left})");
+        var log = game.ReadLog();
+        Assert.Contains("Steering: RightSlide", log);
+        Assert.Contains("Steering: LeftSlide", log);
 
         game.RequestClose();
         Assert.True(game.WaitForExit(GameWindow.LongWait), "the game did not quit on the close request");

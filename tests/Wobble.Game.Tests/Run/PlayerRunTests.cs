@@ -59,6 +59,24 @@ public sealed class PlayerRunTests
         Assert.Equal(expected, run.Local.X - before, 3);
     }
 
+    [Fact]
+    public void Steering_IsLoggedOncePerChangeOfSlideDirection()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        run.Host.Input.PointerDown(new Vector2(500f, 700f));
+        run.Host.Step();
+
+        run.Host.Input.MovePointer(new Vector2(300f, 700f));
+        run.Host.Step(5);
+        run.Host.Input.MovePointer(new Vector2(700f, 700f));
+        run.Host.Step(5);
+
+        var steering = run.Host.Logs.Texts.Where(t => t.StartsWith("Steering: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Steering: Slide", "Steering: LeftSlide", "Steering: RightSlide"], steering);
+    }
+
     [Theory]
     [InlineData(0.099f, true)]
     [InlineData(0.1f, false)]
