@@ -36,11 +36,15 @@ internal static class PreloadEffects
     private static SceneObject Emoji(Engine engine, string name, Texture face)
     {
         var template = engine.CreateTemplate(name);
-        template.AddComponent<SpriteRenderer>(s =>
+        // Above the panels' titles, where the fail and success cards leave the screen empty.
+        var look = engine.CreateObject("Face", template.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        look.AddComponent<SpriteRenderer>(s =>
         {
             s.Texture = face;
-            s.Size = new Vector2(1.1f, 1.1f);
+            s.Size = new Vector2(0.7f, 0.7f);
         });
+        look.AddComponent<EmojiPop>();
         return template;
     }
 

@@ -28,7 +28,7 @@ public sealed class EffectsManagerTests : IDisposable
         {
             Assert.Equal(new Vector3(0f, 0f, 3f), o.Transform.LocalPosition);
             Assert.Equal("CameraEffects", o.Layer);
-            Assert.NotNull(o.GetComponent<SpriteRenderer>()?.Texture);
+            Assert.NotNull(o.GetComponentInChildren<SpriteRenderer>()?.Texture);
         });
         fixture.Host.StepSeconds(2.95);
         Assert.Equal(2, Spawned.Count);
@@ -64,5 +64,23 @@ public sealed class EffectsManagerTests : IDisposable
         var copiedChild = copy.Transform.Children[0];
         Assert.Equal("CameraEffects", copiedChild.SceneObject.Layer);
         Assert.Equal("Particles", copiedChild.Children[0].SceneObject.Layer);
+    }
+    [Theory]
+    [InlineData(EffectTrigger.FailEmoji)]
+    [InlineData(EffectTrigger.SuccessEmoji)]
+    public void Emoji_PopsInAboveTheCentre_AndHasFadedOutBeforeItsLifeEnds_EvenInSlowMotion(EffectTrigger trigger)
+    {
+        fixture.Host.Engine.Time.TimeScale = 0.25f;
+        Effects.PlayEffect(trigger, "");
+        var face = Assert.Single(Spawned).GetComponentInChildren<SpriteRenderer>()!;
+
+        // Above the centre, where the fail and success cards leave the screen empty.
+        Assert.True(face.Transform.LocalPosition.Y > 0.8f);
+        fixture.Host.StepSeconds(0.5);
+        Assert.Equal(1f, face.Color.A, 3);
+        Assert.True(face.Transform.LocalScale.X > 0.9f);
+        fixture.Host.StepSeconds(1.3);
+        Assert.Equal(0f, face.Color.A, 3);
+        Assert.Single(Spawned);
     }
 }
