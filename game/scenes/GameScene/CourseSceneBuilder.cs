@@ -20,6 +20,7 @@ internal sealed class CourseSceneBuilder
     private const float RoadThickness = 1f;
     private const float ArcPieceLength = 1f;
     private const float NetDepth = -9f;
+    private const float RunUpLength = 10f;
 
     private readonly Engine engine;
     private readonly CourseDefinition course;
@@ -39,6 +40,7 @@ internal sealed class CourseSceneBuilder
     /// <summary>Fills the course's root with everything on the course.</summary>
     public void Build()
     {
+        RunUp();
         foreach (var surface in course.Surfaces)
         {
             if (surface.Kind == SurfaceKind.Ramp)
@@ -78,6 +80,18 @@ internal sealed class CourseSceneBuilder
 
         SafetyNet();
         Finish();
+    }
+
+    /// <summary>
+    /// Road behind the start, drawn only: the camera sits behind the character and would otherwise
+    /// look past the course's first edge into the void. Nothing stands on it, so it has no collider
+    /// and no road tag, and it never crumbles.
+    /// </summary>
+    private void RunUp()
+    {
+        var piece = Place("Run-up", -RunUpLength / 2f, 0f, -RoadThickness / 2f);
+        piece.Transform.LocalScale = new Vector3(WidthAt(0f), RoadThickness, RunUpLength);
+        GameArt.Renderer(piece, PrimitiveShape.Box, GameArt.Material("Road", GameArt.RoadA), 0f);
     }
 
     private void Surface(SurfacePlacement surface)
