@@ -13,6 +13,9 @@ namespace Wobble.Game.Run;
 /// the sideways steering from the pointer, the held forward speed, the slide animations, the
 /// stall test, jumps, landings and turns. The outcomes (hits, falls, the win) are in
 /// PlayerController.Outcomes.cs. Trigger volumes call in during the physics step.
+/// The pointer is read once a frame; what it asks of the body (the drag impulse) waits for the
+/// next physics step, and the stall test and the held speed run every step, so a run covers the
+/// same ground at 20 Hz as at 144 Hz.
 /// </summary>
 public sealed partial class PlayerController : Component, IGamePlayStarter
 {
@@ -48,6 +51,10 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
 
     // The slide animation chosen last, so that only a change of direction is logged.
     private string? lastSlide;
+
+    // Pointer pixels moved sideways since the last physics step; a frame with no step passes
+    // them on, so none of the drag is lost and none is applied twice.
+    private float pendingSteerPixels;
 
     public override void OnCreate() => Instance = this;
 
@@ -102,7 +109,7 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
         if (input.PointerHeld)
         {
             currentPos = PointerPosition();
-            rb?.AddRelativeImpulse(new Vector3((currentPos.X - oldPos.X) * xSpeedMultiplier, 0f, 0f));
+            Steer(currentPos.X - oldPos.X);
             controlAnimation();
             oldPos = currentPos;
         }
@@ -111,6 +118,29 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
         {
             oldPos = Vector3.Zero;
             currentPos = Vector3.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Sideways steering of <paramref name="pixels"/> screen pixels, as a drag of that length: the
+    /// impulse, <paramref name="pixels"/> × <see cref="xSpeedMultiplier"/> along the body's own x,
+    /// is added at the next physics step.
+    /// </summary>
+    public void Steer(float pixels) => pendingSteerPixels += pixels;
+
+    /// <summary>Each physics step while controls are on: the drag impulse since the last step, the stall test and the held forward speed.</summary>
+    public override void OnPhysicsStep()
+    {
+        if (!controlsEnabled)
+        {
+            pendingSteerPixels = 0f;
+            return;
+        }
+
+        if (pendingSteerPixels != 0f)
+        {
+            rb?.AddRelativeImpulse(new Vector3(pendingSteerPixels * xSpeedMultiplier, 0f, 0f));
+            pendingSteerPixels = 0f;
         }
 
         controlVelocity();

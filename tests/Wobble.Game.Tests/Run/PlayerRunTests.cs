@@ -47,16 +47,38 @@ public sealed class PlayerRunTests
         run.Host.Step(10);
         run.Host.Input.PointerUp();
         run.Host.Step();
+        run.Player.xSpeedMultiplier = 0.5f;
+        run.Player.rb!.Mass = 20f;
         run.Host.Input.PointerDown(new Vector2(300f, 700f));
         run.Host.Step();
-        var before = run.Local.X;
 
         run.Host.Input.MovePointer(new Vector2(290f, 700f));
         run.Host.Step();
+        var afterDownFrame = run.Local.X;
+        run.Host.Step();
 
-        var expected = -10f * run.Player.xSpeedMultiplier / run.Player.rb!.Mass;
-        Assert.Equal(0f, before, 3);
-        Assert.Equal(expected, run.Local.X - before, 3);
+        // An impulse of -10 px x 0.5 on a body of 20 changes its speed by -0.25.
+        Assert.Equal(0f, afterDownFrame, 4);
+        Assert.Equal(-0.25f, run.Local.X, 4);
+    }
+
+    /// <summary>
+    /// A drag of 80 px/s to the right for 1.5 s of game time from the start press, stepped with
+    /// frames of 1/20 to 1/144 s; at 60 Hz it carries the character 13.5 units or so.
+    /// </summary>
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void TheSameDrag_CoversTheSameGround_AtAnyFrameRate(int hertz)
+    {
+        var reference = DragDistance(60);
+
+        var distance = DragDistance(hertz);
+
+        Assert.InRange(reference, 12f, 15f);
+        Assert.InRange(distance, reference * 0.99f, reference * 1.01f);
     }
 
     [Fact]
@@ -168,6 +190,23 @@ public sealed class PlayerRunTests
 
         Assert.Equal(90f, run.Player.rb.Transform.EulerAngles.Y, 1);
         Assert.True(run.Player.rb.Velocity.X > 8f, $"velocity {run.Player.rb.Velocity}");
+    }
+
+    private static float DragDistance(int hertz)
+    {
+        using var run = new RunHost();
+        run.Host.FrameSeconds = 1d / hertz;
+        run.StartRun();
+        var start = run.Player.rb!.Position;
+        var startTime = run.Seconds;
+        while (run.Seconds - startTime < 1.5f - 1e-4f)
+        {
+            run.Host.Input.MovePointer(new Vector2(540f + (80f * (run.Seconds - startTime)), 900f));
+            run.Host.Step();
+        }
+
+        var moved = run.Player.rb.Position - start;
+        return new Vector2(moved.X, moved.Z).Length();
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ internal sealed class RunHost : IDisposable
         """;
 
     private readonly string folder = Directory.CreateTempSubdirectory("wobble-run-").FullName;
+    private readonly StepProbe probe;
 
     /// <param name="items">Course entries beside a straight road from 0 to <paramref name="length"/> (without it if <paramref name="withRoad"/> is false) and the finish 10 before its end.</param>
     public RunHost(string items = "", float length = 200f, bool autoplay = false, string? courseFile = null, int seed = 1, bool withRoad = true)
@@ -39,6 +40,8 @@ internal sealed class RunHost : IDisposable
         Host.LoadScene(WobbleScenes.First);
         // The preload start, then the game scene load and its start hooks.
         Host.Step(3);
+        // Created after the controller, so its step hook sees what the controller left for the world to step.
+        probe = Engine.CreateObject("Step Probe").AddComponent<StepProbe>();
     }
 
     public HeadlessHost Host { get; }
@@ -47,7 +50,8 @@ internal sealed class RunHost : IDisposable
 
     public PlayerController Player => PlayerController.Instance!;
 
-    public Vector3 Local => Player.rb!.InverseTransformDirection(Player.rb.Velocity);
+    /// <summary>The body's velocity in its own frame as the world began its last physics step: the controller's held speed and impulses, before friction.</summary>
+    public Vector3 Local => probe.Local;
 
     public float Seconds => Engine.Time.Time;
 
@@ -66,5 +70,18 @@ internal sealed class RunHost : IDisposable
     {
         Host.Dispose();
         Directory.Delete(folder, recursive: true);
+    }
+
+    private sealed class StepProbe : Component
+    {
+        public Vector3 Local { get; private set; }
+
+        public override void OnPhysicsStep()
+        {
+            if (PlayerController.Instance?.rb is { } rb)
+            {
+                Local = rb.InverseTransformDirection(rb.Velocity);
+            }
+        }
     }
 }
