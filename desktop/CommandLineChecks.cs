@@ -1,4 +1,6 @@
 using Wobble.Desktop.Window;
+using Wobble.Game.Scenes.GameScene;
+using Wobble.Platform.Logging;
 
 namespace Wobble.Desktop;
 
@@ -29,6 +31,12 @@ internal static class CommandLineChecks
         if (course != null && !File.Exists(course))
         {
             return $"--course: no such file '{course}'";
+        }
+
+        // The player asked for this one file: a fault in it ends the start rather than playing something else.
+        if (course != null && GameSceneBuilder.Courses(new Log()).Read(course, out var problem) == null)
+        {
+            return "--course: " + problem;
         }
 
         if (window != null)

@@ -47,7 +47,20 @@ public sealed class CourseLibrary
     /// <summary>One course file, or null (logged) when it cannot be read or is not a valid course.</summary>
     public CourseDefinition? LoadFile(string path)
     {
+        var course = Read(path, out var problem);
+        if (problem != null)
+        {
+            log.Error(problem + "; the course is left out");
+        }
+
+        return course;
+    }
+
+    /// <summary>One course file, or null with <paramref name="problem"/> as the one line that names the file, the entry and the field.</summary>
+    public CourseDefinition? Read(string path, out string? problem)
+    {
         var fileName = Path.GetFileName(path);
+        problem = null;
         byte[] bytes;
         try
         {
@@ -55,7 +68,7 @@ public sealed class CourseLibrary
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Course file '{fileName}' cannot be read: {ex.Message}");
+            problem = $"Course file '{fileName}' cannot be read: {ex.Message}";
             return null;
         }
 
@@ -65,7 +78,7 @@ public sealed class CourseLibrary
         }
         catch (CourseFormatException ex)
         {
-            log.Error($"Course file '{fileName}': {ex.Message}; the course is left out");
+            problem = $"Course file '{fileName}': {ex.Message}";
             return null;
         }
     }

@@ -3,6 +3,7 @@ using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Pilot;
 using Wobble.Platform.Core;
+using Wobble.Platform.Logging;
 
 namespace Wobble.Game.Scenes.GameScene;
 
@@ -15,7 +16,7 @@ public static class GameSceneBuilder
 {
     public static void Build(Engine engine)
     {
-        var library = new CourseLibrary(new CourseReader(PlayerRigBuilder.ZSpeed), engine.Log);
+        var library = Courses(engine.Log);
         var courses = engine.Launch.CoursePath is { } file
             ? library.LoadFile(file) is { } one ? [one] : []
             : library.LoadFolder(CourseLibrary.DefaultFolder);
@@ -50,4 +51,7 @@ public static class GameSceneBuilder
             engine.Input.Source = new Pilot(engine);
         }
     }
+
+    /// <summary>The course files as this game reads them: turns last as long as the character's run takes over them.</summary>
+    public static CourseLibrary Courses(Log log) => new(new CourseReader(PlayerRigBuilder.ZSpeed), log);
 }

@@ -27,12 +27,16 @@ internal sealed class JsonFields
         this.entry = entry;
         this.prefix = prefix;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var index = 0;
         foreach (var property in element.EnumerateObject())
         {
-            if (!seen.Add(property.Name))
+            var name = NameOf(property) ?? throw Fault($"(field {index + 1})", "has a name that is not valid Unicode text");
+            if (!seen.Add(name))
             {
-                throw Fault(property.Name, "is given twice");
+                throw Fault(name, "is given twice");
             }
+
+            index++;
         }
     }
 
@@ -62,12 +66,17 @@ internal sealed class JsonFields
         return value;
     }
 
-    public string String(string field)
+    public string String(string field, int maxLength)
     {
-        var text = Required(field, JsonValueKind.String, "a text").GetString()!;
+        var text = Text(field, "a text");
         if (text.Trim().Length == 0)
         {
             throw Fault(field, "must not be empty");
+        }
+
+        if (text.Length > maxLength)
+        {
+            throw Fault(field, $"is {text.Length} characters long, must be at most {maxLength}");
         }
 
         return text;
@@ -116,7 +125,7 @@ internal sealed class JsonFields
     public T Enum<T>(string field, string choices)
         where T : struct, System.Enum
     {
-        var text = Required(field, JsonValueKind.String, "a text").GetString()!;
+        var text = Text(field, "a text");
         // Names only: the general parse would also take numbers and other casings.
         foreach (var name in System.Enum.GetNames<T>())
         {
@@ -132,7 +141,8 @@ internal sealed class JsonFields
     public T Enum<T>(string field, T fallback, string choices)
         where T : struct, System.Enum => Has(field) ? Enum<T>(field, choices) : fallback;
 
-    public Vector3 Vector(string field)
+    /// <summary>Three numbers, each within plus or minus <paramref name="limit"/>.</summary>
+    public Vector3 Vector(string field, float limit)
     {
         var value = Required(field, JsonValueKind.Array, "an array of three numbers");
         if (value.GetArrayLength() != 3)
@@ -149,6 +159,11 @@ internal sealed class JsonFields
                 throw Fault(field, "must be an array of three numbers");
             }
 
+            if (MathF.Abs((float)number) > limit)
+            {
+                throw Fault(field, $"holds {Format((float)number)}, each number must lie within -{Format(limit)} and {Format(limit)}");
+            }
+
             parts[i++] = (float)number;
         }
 
@@ -158,7 +173,7 @@ internal sealed class JsonFields
     /// <summary>A colour written "#rrggbb", as channels in [0, 1].</summary>
     public Vector3 Color(string field)
     {
-        var text = Required(field, JsonValueKind.String, "a colour like \"#ff8800\"").GetString()!;
+        var text = Text(field, "a colour like \"#ff8800\"");
         if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
         {
             throw Fault(field, $"'{text}' is not a colour like \"#ff8800\"");
@@ -178,6 +193,7 @@ internal sealed class JsonFields
     {
         foreach (var property in element.EnumerateObject())
         {
+            // The constructor has already refused names that do not decode.
             if (!known.Contains(property.Name))
             {
                 throw Fault(property.Name, "is not a known field here");
@@ -185,5 +201,31 @@ internal sealed class JsonFields
         }
     }
 
-    private static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    public static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>A string field's text; a lone surrogate written as an escape does not decode and is a fault here.</summary>
+    private string Text(string field, string kindName)
+    {
+        var value = Required(field, JsonValueKind.String, kindName);
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fault(field, "is not valid Unicode text");
+        }
+    }
+
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 }

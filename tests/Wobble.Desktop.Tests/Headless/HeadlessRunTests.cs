@@ -16,12 +16,21 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("stopped after 120 frames", log);
     }
 
-    [Fact]
-    public void BadOptions_AreRefusedWithoutRunning()
+    [Theory]
+    [InlineData("--frames -3", "--frames must be 0 or more")]
+    [InlineData("--course {data}/bad.json", "--course: Course file 'bad.json': entry items[0] (Road): field 'to': is 1000000000, past the finish at 40")]
+    public void BadOptions_AreRefusedWithOneLine_WithoutRunning(string arguments, string expected)
     {
-        var (exitCode, _) = WobbleProcess.Run(TimeSpan.FromMinutes(1), "--headless", "--frames", "-3", "--data-dir", dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "bad.json"), """
+            { "name": "Bad", "roadWidth": 6, "items": [ { "type": "Road", "from": 0, "to": 1e9 },
+              { "type": "Finish", "at": 40, "helicopter": { "ahead": 5, "height": 6 }, "celebration": [ { "x": -2, "color": "#ff0000" }, { "x": -1, "color": "#00ff00" }, { "x": 1, "color": "#0000ff" }, { "x": 2, "color": "#ffffff" } ] } ] }
+            """);
+        var args = arguments.Replace("{data}", dataDir, StringComparison.Ordinal).Split(' ');
+
+        var (exitCode, output) = WobbleProcess.Run(TimeSpan.FromMinutes(1), ["--headless", "--data-dir", dataDir, .. args]);
 
         Assert.NotEqual(0, exitCode);
+        Assert.Equal(expected, output.Trim());
         Assert.False(File.Exists(Path.Combine(dataDir, "wobble.log")));
     }
 }

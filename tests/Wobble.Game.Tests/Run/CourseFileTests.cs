@@ -75,6 +75,58 @@ public sealed class CourseFileTests : IDisposable
         Assert.Equal("Good", Assert.Single(courses).Name);
     }
 
+    public static TheoryData<string, byte[], string> HostileCourses()
+    {
+        static byte[] Course(string items) => Encoding.UTF8.GetBytes($$"""{ "name": "A", "roadWidth": 6, "items": [ {{items}} ] }""");
+        static string Repeat(string item, int count) => string.Join(", ", Enumerable.Repeat(item, count));
+        var road = """{ "type": "Road", "from": 0, "to": 50 }""";
+        var data = new TheoryData<string, byte[], string>
+        {
+            { "road a billion long", Course($$"""{ "type": "Road", "from": 0, "to": 1e9 }, {{Finish}}"""), "entry items[0] (Road): field 'to': is 1000000000, past the finish at 40" },
+            { "finish a billion away", Course($$"""{{road}}, {{Finish.Replace("\"at\": 40", "\"at\": 1e9", StringComparison.Ordinal)}}"""), "entry items[1] (Finish): field 'at': is 1000000000, must be at least 1 and at most 2000" },
+            { "number beyond single precision", Course($$"""{ "type": "Road", "from": 0, "to": 1e39 }, {{Finish}}"""), "entry items[0] (Road): field 'to': must be a finite number" },
+            { "fifty thousand items", Course(Repeat(road, 50_000) + ", " + Finish), "entry course: field 'items': has 50001 entries, a course holds at most 400" },
+            { "road cut too fine", Course(Repeat("""{ "type": "Road", "from": 0, "to": 80, "pieceLength": 1 }""", 40) + ", " + Finish), "entry course: field 'items': makes 3200 road and jelly pieces, a course holds at most 3000" },
+            { "too many obstacles", Course(road + ", " + Repeat("""{ "type": "LoosePart", "at": 20 }""", 151) + ", " + Finish), "entry course: field 'items': has 151 obstacles and loose parts, a course holds at most 150" },
+            { "movement flung far", Course($$"""{{road}}, { "type": "Obstacle", "name": "Obstacle6", "at": 10, "movement": { "kind": "LocalMove", "by": [0, 1e6, 0], "duration": 1 } }, {{Finish}}"""), "entry items[1] (Obstacle): field 'movement.by': holds 1000000, each number must lie within -40 and 40" },
+            { "name too long", Encoding.UTF8.GetBytes($$"""{ "name": "{{new string('a', 81)}}", "roadWidth": 6, "items": [ {{road}}, {{Finish}} ] }"""), "entry course: field 'name': is 81 characters long, must be at most 80" },
+            { "lone surrogate in a value", Course($$"""{{road}}, { "type": "Obstacle", "name": "Obstacle\ud800", "at": 10 }, {{Finish}}"""), "entry items[1] (Obstacle): field 'name': is not valid Unicode text" },
+            { "lone surrogate in a field name", Course($$"""{ "type": "Road", "from": 0, "to": 50, "\udc00": 1 }, {{Finish}}"""), "entry items[0]: field '(field 4)': has a name that is not valid Unicode text" },
+        };
+        var utf8 = Course(road + ",\n" + Finish.Replace("#ff0000", "#ff00\u00e9", StringComparison.Ordinal));
+        var bad = Array.IndexOf(utf8, (byte)0xC3);
+        utf8[bad + 1] = 0x28;
+        data.Add("invalid UTF-8", utf8, "entry course: field '(file)': is not valid UTF-8 text (line 3)");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileCourses))]
+    public void HostileCourse_IsRefusedWithOneLine_NeverBuildsOrThrows(string what, byte[] bytes, string expected)
+    {
+        var path = Path.Combine(folder, "hostile.json");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Null(library.LoadFile(path));
+
+        var error = Assert.Single(logs.TextsAt(LogLevel.Error));
+        Assert.True(error.StartsWith("Course file 'hostile.json': " + expected, StringComparison.Ordinal), $"{what}: {error}");
+    }
+
+    [Fact]
+    public void CourseAtTheLimits_Loads()
+    {
+        var finish = Finish.Replace("\"at\": 40", "\"at\": 2000", StringComparison.Ordinal);
+        var items = string.Join(", ", Enumerable.Repeat("""{ "type": "LoosePart", "at": 20 }""", 150))
+            + $$""", { "type": "Road", "from": 0, "to": 2040, "pieceLength": 1 }, { "type": "Jelly", "from": 0, "to": 2000 }""";
+        var json = $$"""{ "name": "{{new string('a', 80)}}", "roadWidth": 6, "items": [ {{items}}, {{finish}} ] }""";
+
+        var course = new CourseReader(9f).Read("edge.json", Encoding.UTF8.GetBytes(json));
+
+        Assert.Equal(2000f, course.Finish.At);
+        Assert.Equal(150, course.LooseParts.Count);
+    }
+
     [Fact]
     public void Course_ReadsDefaultsAndEveryField()
     {
