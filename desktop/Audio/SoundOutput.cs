@@ -8,9 +8,10 @@ namespace Wobble.Desktop.Audio;
 
 /// <summary>
 /// Turns the platform's audio model into sound after each frame: each source that starts,
-/// restarts, stops, loops or changes volume does so on a Raylib sound of its own (an alias of
-/// its clip's sound, so sources of one clip can overlap), and the global pause pauses them all.
-/// Without a sound device, or muted, it does nothing at all; the model still tracks everything.
+/// restarts, stops, loops or changes volume (its own or its channel's) does so on a Raylib sound
+/// of its own (an alias of its clip's sound, so sources of one clip can overlap), and the global
+/// pause pauses them all. Without a sound device, or muted, it does nothing at all; the model
+/// still tracks everything.
 /// </summary>
 internal sealed class SoundOutput : IDisposable
 {
@@ -153,10 +154,11 @@ internal sealed class SoundOutput : IDisposable
             return;
         }
 
-        if (voice.Volume != source.Volume)
+        var volume = source.OutputVolume;
+        if (voice.Volume != volume)
         {
-            voice.Volume = source.Volume;
-            Raylib.SetSoundVolume(voice.Sound, source.Volume);
+            voice.Volume = volume;
+            Raylib.SetSoundVolume(voice.Sound, volume);
         }
 
         if (paused)

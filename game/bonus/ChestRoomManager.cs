@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wobble.Game.Presentation;
 using Wobble.Platform.Core;
 using Wobble.Platform.UI;
 
@@ -90,6 +91,7 @@ public sealed class ChestRoomManager : Component
             keyLeft--;
             totalOpenedChest++;
             CoinPurse.Add(chest.rewardCoin, this);
+            SoundManager.Instance?.PlayCue(SoundCue.ChestOpen);
         }
 
         if (keyLeft == 0 && totalOpenedChest != chests.Length)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wobble.Game.Presentation;
 using Wobble.Platform.Core;
 using Wobble.Platform.Rendering;
 using Wobble.Platform.UI;
@@ -31,6 +32,7 @@ public sealed class FortuneWheelManager : Component
     private float _finalAngle;
     private float _startAngle;
     private float _currentLerpRotationTime;
+    private int _tickedSector;
 
     internal bool IsSpinning => _isStarted;
 
@@ -62,6 +64,7 @@ public sealed class FortuneWheelManager : Component
         var r = Engine.Random.Range(0, 360);
         _isStarted = true;
         _finalAngle = -(r + FullTurns);
+        _tickedSector = TickSector(_startAngle);
     }
 
     public override void OnFrame()
@@ -88,6 +91,7 @@ public sealed class FortuneWheelManager : Component
             _currentLerpRotationTime = SpinSeconds;
             _startAngle = StopAngle(_finalAngle);
             GiveAwardByAngle();
+            SoundManager.Instance?.PlayCue(SoundCue.WheelStop);
         }
 
         var t = _currentLerpRotationTime / SpinSeconds;
@@ -95,11 +99,20 @@ public sealed class FortuneWheelManager : Component
         // On the frame that ends the spin, s is 1 and this is exactly the target.
         var angle = _startAngle + ((_finalAngle - _startAngle) * s);
 
+        if (_isStarted && TickSector(angle) != _tickedSector)
+        {
+            _tickedSector = TickSector(angle);
+            SoundManager.Instance?.PlayCue(SoundCue.WheelTick);
+        }
+
         if (Circle != null)
         {
             Circle.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(0f, 0f, angle));
         }
     }
+
+    /// <summary>Counts sector edges passed, so one tick sounds as each edge goes by the pointer.</summary>
+    private static int TickSector(float angle) => (int)MathF.Floor(angle / SectorDegrees);
 
     private void GiveAwardByAngle()
     {

@@ -8,11 +8,14 @@ namespace Wobble.Game.Presentation;
 /// <summary>
 /// Plays the game's named sounds from the sound table: at once, under one of two conditions,
 /// after a game-time delay, or by name. It does not look at the sound switch; the global audio
-/// pause silences everything while sound is off.
+/// pause silences everything while sound is off. The short cues of the run and the menus sit in
+/// a table of their own, so the rules that look at every named sound never see them.
 /// </summary>
 public sealed class SoundManager : Component
 {
     public Sounds sounds = new();
+
+    public SoundCues cues = new();
 
     public static SoundManager? Instance;
 
@@ -52,6 +55,19 @@ public sealed class SoundManager : Component
         if (Enum.TryParse<SoundTrigger>(sound, ignoreCase: false, out var trigger) && Enum.IsDefined(trigger) && sounds.TryGetValue(trigger, out var source))
         {
             source.Play();
+        }
+    }
+
+    /// <summary>Plays a cue from its start; a cue that is playing starts over.</summary>
+    public void PlayCue(SoundCue cue)
+    {
+        if (cues.TryGetValue(cue, out var source))
+        {
+            source.Play();
+        }
+        else
+        {
+            Log.Warning("No sound for cue: " + cue);
         }
     }
 

@@ -38,6 +38,11 @@ public sealed class Helicopter : Component
         yield return Wait.GameSeconds(0.45f);
 
         SoundManager.Instance?.PlaySound(SoundTrigger.Helicopter, false, false);
+        if (SoundManager.Instance?.sounds.TryGetValue(SoundTrigger.Helicopter, out var drone) == true)
+        {
+            GetComponent<DroneFade>()?.Begin(drone);
+        }
+
         RestartRotor(0.2f);
         Transform.LocalMoveTo(new Vector3(40f, 30f, 0f), 3f).SetRelative().SetEase(Ease.InCubic);
         yield return Wait.NextFrame;

@@ -24,6 +24,7 @@ public sealed partial class PlayerController
     public void ObstacleHit()
     {
         Log.Warning("ObstacleHit");
+        SoundManager.Instance?.PlayCue(SoundCue.Hit);
         lives--;
         if (lives >= 0 || !canFail)
         {

@@ -86,6 +86,7 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
         }
 
         UIManager.Instance?.OpenPanel(PanelNames.InGame, true);
+        SoundManager.Instance?.PlayCue(SoundCue.RunStart);
         animator?.SetTrigger("Slide");
         SetActive(slideEffectA, true);
         SetActive(slideEffectB, true);

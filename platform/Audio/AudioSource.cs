@@ -21,6 +21,11 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    public AudioChannel Channel { get; set; }
+
+    /// <summary>What is heard: <see cref="Volume"/> times its channel's volume.</summary>
+    public float OutputVolume => Volume * Engine.Audio.ChannelVolume(Channel);
+
     /// <summary>Started and not yet stopped or run to the end of a clip that does not loop.</summary>
     public bool IsPlaying { get; private set; }
 

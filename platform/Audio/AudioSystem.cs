@@ -10,9 +10,16 @@ public sealed class AudioSystem : IFrameSystem
 {
     private readonly List<AudioSource> sources = [];
     private readonly HashSet<AudioSource> tracked = [];
+    private readonly float[] channelVolumes = [1f, 1f];
 
     /// <summary>The global pause: every source keeps its place and nothing is heard.</summary>
     public bool Paused { get; set; }
+
+    /// <summary>The volume of <paramref name="channel"/>, 0 to 1 (1 until set).</summary>
+    public float ChannelVolume(AudioChannel channel) => channelVolumes[(int)channel];
+
+    public void SetChannelVolume(AudioChannel channel, float volume) =>
+        channelVolumes[(int)channel] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
 
     /// <summary>The sources that have played, in the order they first did; the window's sound output reads them after each frame.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;

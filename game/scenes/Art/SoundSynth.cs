@@ -5,7 +5,7 @@ namespace Wobble.Game.Scenes.Art;
 /// <summary>The game's sounds, synthesised when the first scene is built.</summary>
 internal static class SoundSynth
 {
-    private const int Rate = 22050;
+    public const int Rate = 22050;
 
     /// <summary>A springy jump: a sine sweeping up with a wobble, dying away.</summary>
     public static AudioClip Boing() => Render("Boing", 0.4, t =>
@@ -97,7 +97,8 @@ internal static class SoundSynth
         return Normalized(name, samples);
     }
 
-    private static AudioClip Normalized(string name, float[] samples)
+    /// <summary>The clip scaled so its loudest sample is 0.8.</summary>
+    public static AudioClip Normalized(string name, float[] samples)
     {
         var peak = samples.Max(static s => MathF.Abs(s));
         if (peak > 0f)

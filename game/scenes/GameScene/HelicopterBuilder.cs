@@ -34,6 +34,7 @@ internal static class HelicopterBuilder
         var carry = engine.CreateObject("Carry Point", root.Transform);
         carry.Transform.LocalPosition = new Vector3(0f, -2.8f, 0f);
 
+        root.AddComponent<DroneFade>();
         return root.AddComponent<Helicopter>(h =>
         {
             h.fan = rotor;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Analytics;
+using Wobble.Game.Presentation;
 using Wobble.Platform.Core;
 using Wobble.Platform.Rendering;
 using Wobble.Platform.UI;
@@ -41,7 +42,7 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
             t.Color = color;
         });
 
-    /// <summary>A button that reports its press to analytics by <paramref name="name"/>, then runs <paramref name="action"/>.</summary>
+    /// <summary>A button that reports its press to analytics by <paramref name="name"/>, pops, then runs <paramref name="action"/>.</summary>
     public SceneObject Button(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, string caption, Action action, Sprite? sprite = null)
     {
         var node = Create(parent, name);
@@ -58,6 +59,7 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
             b.Size = size;
         });
         button.AddClickHandler(() => analytics.ButtonEvent(name));
+        button.AddClickHandler(static () => SoundManager.Instance?.PlayCue(SoundCue.Button));
         button.AddClickHandler(action);
         if (caption.Length > 0)
         {
