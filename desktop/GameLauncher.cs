@@ -21,6 +21,8 @@ public static class GameLauncher
         log.AddSink(new ConsoleLogSink());
         using var file = new FileLogSink(Path.Combine(folder, "wobble.log"));
         log.AddSink(file);
+        // From here on a signal is a request to quit, answered once the loop runs.
+        using var signals = new QuitSignals();
 
         IHostBackend backend;
         try
@@ -70,7 +72,7 @@ public static class GameLauncher
         engine.Scenes.LoadNow(WobbleScenes.First);
         try
         {
-            var ran = new HostLoop(engine, backend).Run(options.Frames);
+            var ran = new HostLoop(engine, signals.Watch(backend, log)).Run(options.Frames);
             log.Info($"Wobble stopped after {ran} frames");
             return 0;
         }

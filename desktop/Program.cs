@@ -7,8 +7,8 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
 var seed = new Option<int?>("--seed") { Description = "Seed for every random choice, to replay a run" };
 var autoplay = new Option<bool>("--autoplay") { Description = "A pilot plays the run by dragging, as a player would" };
-var level = new Option<int?>("--level") { Description = "Play this level instead of the saved one" };
-var course = new Option<string?>("--course") { Description = "Play this course file instead of the built-in courses" };
+var level = new Option<int?>("--level") { Description = "Practise this level; a practice run never writes the saved progress" };
+var course = new Option<string?>("--course") { Description = "Practise this course file instead of the built-in courses; the saved progress is not written" };
 var window = new Option<string?>("--window") { Description = "Window size in pixels, WxH (default 540x960)" };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it)" };
 var mute = new Option<bool>("--mute") { Description = "No sound output" };

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Wobble.Game.Core;
 
-/// <summary>Loading progress on create, and the throttled save when the application goes away.</summary>
+/// <summary>Loading progress on create, and the throttled save: when the application goes away and when a level is won.</summary>
 public sealed partial class GameManager
 {
     /// <summary>The progress the save file holds as far as this session knows; null when unknown.</summary>
@@ -37,6 +37,11 @@ public sealed partial class GameManager
     /// </summary>
     public void SaveBinaryData()
     {
+        if (IsPractice)
+        {
+            return;
+        }
+
         var now = TimeOfDaySeconds();
         var interval = now - LastSavedGameState;
         Log.Info("Attempting Save Game State - interval: " + Format(interval));
@@ -85,6 +90,12 @@ public sealed partial class GameManager
             SaveBinaryData();
         }
     }
+
+    /// <summary>
+    /// A run that chose its level or its course on the command line is practice: it plays what it
+    /// was asked to and leaves the saved progress as it found it.
+    /// </summary>
+    internal bool IsPractice => Engine.Launch.Level != null || Engine.Launch.CoursePath != null;
 
     private float TimeOfDaySeconds() => (float)Engine.Clock.TimeOfDay.TotalSeconds;
 

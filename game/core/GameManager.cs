@@ -112,6 +112,11 @@ public sealed partial class GameManager : Component, IGameManager
             Level = chosen;
             Log.Info("Starting at Level: " + chosen);
         }
+
+        if (IsPractice)
+        {
+            Log.Info("Practice run (--level or --course): progress is not saved");
+        }
     }
 
     public override void OnStart()
@@ -180,14 +185,27 @@ public sealed partial class GameManager : Component, IGameManager
         // A sum past the 32-bit range wraps negative, which the setter refuses.
         Coins = unchecked(Coins + AccumulatedCoin);
         _accumulatedCoin = 0;
-        ReloadLevel();
+        // Written before the reload, so a kill or a crash from here on keeps the won level.
+        SaveBinaryData();
+        Reload(reportFailure: false);
         Log.Info("Advancing to Level: " + _level);
     }
 
-    public void ReloadLevel()
+    /// <summary>A retry: reports the failure of the current level and reloads it.</summary>
+    public void ReloadLevel() => Reload(reportFailure: true);
+
+    /// <summary>
+    /// Reloads the current scene. The reload that ends an advance reports no failure: the level
+    /// was won, and a failure there would count every win twice in the level funnel.
+    /// </summary>
+    private void Reload(bool reportFailure)
     {
         Log.Info("Reload Level " + _level);
-        EventCenter.Instance?.OnLevelFailed();
+        if (reportFailure)
+        {
+            EventCenter.Instance?.OnLevelFailed();
+        }
+
         LoadSceneAsync(currentScene);
     }
 

@@ -20,7 +20,11 @@ public static class SaveSystem
         engine.Storage.WriteAllBytes(SavePath(engine), bytes);
     }
 
-    /// <summary>The stored progress, or null when there is no file or it is not a progress record.</summary>
+    /// <summary>
+    /// The stored progress, or null when there is no file or it is not a progress record. A file
+    /// that cannot be read is set aside as <c>controller.state.broken</c> with one error line, so
+    /// that the fresh game's first save does not write over the progress it may still hold.
+    /// </summary>
     public static PlayerData? LoadGameState(Engine engine)
     {
         var path = SavePath(engine);
@@ -30,15 +34,32 @@ public static class SaveSystem
             return null;
         }
 
+        string problem;
         try
         {
-            return PlayerDataFormat.TryRead(engine.Storage.ReadAllBytes(path));
+            if (PlayerDataFormat.TryRead(engine.Storage.ReadAllBytes(path)) is { } data)
+            {
+                return data;
+            }
+
+            problem = "is not a saved progress record";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            engine.Log.Error($"Could not read the save file {path}: {ex.Message}");
-            return null;
+            problem = $"cannot be read ({ex.Message})";
         }
+
+        try
+        {
+            var broken = engine.Storage.SetAside(path);
+            engine.Log.Error($"Save file {path} {problem}; kept as {broken}, starting a new game");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Save file {path} {problem}, and it could not be set aside ({ex.Message}); starting a new game");
+        }
+
+        return null;
     }
 
     /// <summary>Deletes the save; a failure is logged and goes no further.</summary>

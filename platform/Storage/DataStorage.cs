@@ -34,6 +34,18 @@ public sealed class DataStorage
 
     public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
+    /// <summary>
+    /// Moves a file that cannot be read out of the way, to the same name with ".broken" added
+    /// (replacing an older one), so that the next write cannot destroy what it still holds.
+    /// Returns the new path.
+    /// </summary>
+    public string SetAside(string path)
+    {
+        var broken = path + ".broken";
+        File.Move(path, broken, overwrite: true);
+        return broken;
+    }
+
     /// <summary>Deletes the file; a missing file is not an error.</summary>
     public void Delete(string path) => File.Delete(path);
 

@@ -1,4 +1,5 @@
 using Wobble.Game.Core;
+using Wobble.Game.Scenes.GameScene;
 using Wobble.Platform.App;
 using Wobble.Platform.Logging;
 
@@ -39,7 +40,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void AdvanceFromLevel4_ReportsCompletionOf4_FailureAndStartOf5_AndAddsTheCoins()
+    public void AdvanceFromLevel4_ReportsCompletionOf4_AndStartOf5_AddsTheCoins_AndSavesAtOnce()
     {
         using var fixture = new PreloadFixture().Started();
         var game = fixture.Game;
@@ -50,12 +51,28 @@ public sealed class GameManagerTests
 
         game.AdvanceLevel();
 
-        Assert.Equal(["Complete Level004", "Fail Level005", "Start Level005"], fixture.Progressions.Skip(before));
-        Assert.Equal(["LevelCompleted 4", "LevelFailed 5", "LevelStarted 5"], fixture.AppEvents);
+        // The reload that ends an advance reports no failure: a win is not also a loss.
+        Assert.Equal(["Complete Level004", "Start Level005"], fixture.Progressions.Skip(before));
+        Assert.Equal(["LevelCompleted 4", "LevelStarted 5"], fixture.AppEvents);
         Assert.Equal((5, 17, 0), (game.Level, game.Coins, game.AccumulatedCoin));
         Assert.Equal("Advancing to Level: 5", fixture.Host.Logs.Texts.Last());
+        var saved = PlayerDataFormat.TryRead(File.ReadAllBytes(fixture.SavePath))!;
+        Assert.Equal((5, 17), (saved._level, saved._coins));
         fixture.Host.Step();
         Assert.Equal(3, fixture.Host.Engine.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void Retry_ReportsTheFailureOfTheLevel_ThenItsStart()
+    {
+        using var fixture = new PreloadFixture().Started();
+        fixture.Game.Level = 6;
+        var before = fixture.Progressions.Count;
+
+        fixture.Game.ReloadLevel();
+
+        Assert.Equal(["Fail Level006", "Start Level006"], fixture.Progressions.Skip(before));
+        Assert.Equal(["LevelFailed 6", "LevelStarted 6"], fixture.AppEvents);
     }
 
     [Fact]
@@ -114,16 +131,23 @@ public sealed class GameManagerTests
         Assert.Equal("Cannot find scene by that id", fixture.Host.Logs.TextsAt(LogLevel.Warning).Last());
     }
 
-    [Fact]
-    public void LevelAskedOnTheCommandLine_ReplacesTheSavedLevel_AndKeepsTheCoins()
+    [Theory]
+    [InlineData(7, false)]
+    [InlineData(null, true)]
+    public void PracticeRun_PlaysWhatItWasAsked_AndNeverWritesTheSave(int? level, bool course)
     {
         using var fixture = new PreloadFixture(
             prepareFolder: f => File.WriteAllBytes(Path.Combine(f, "controller.state"), SaveFileTests.Example176()),
-            launch: new LaunchSettings { Level = 7 });
+            launch: new LaunchSettings { Level = level, CoursePath = course ? Path.Combine(CourseLibrary.DefaultFolder, "01-first-slide.json") : null });
         fixture.Started();
 
-        Assert.Equal((7, 250), (fixture.Game.Level, fixture.Game.Coins));
-        Assert.Equal(["Start Level007"], fixture.Progressions);
+        Assert.Equal((level ?? 3, 250), (fixture.Game.Level, fixture.Game.Coins));
+        Assert.Equal([$"Start Level{level ?? 3:000}"], fixture.Progressions);
+        fixture.Game.AccumulatedCoin = 5;
+        fixture.Game.AdvanceLevel();
+        fixture.Host.SetFocus(false);
+        fixture.Host.Quit();
+        Assert.Equal(SaveFileTests.Example176(), File.ReadAllBytes(fixture.SavePath));
     }
 
     [Fact]
@@ -136,20 +160,25 @@ public sealed class GameManagerTests
         Assert.Equal(["Start Level003"], fixture.Progressions);
     }
 
-    [Fact]
-    public void DamagedSave_StartsAtZero_AndStaysUntouchedUntilTheNextSave()
+    [Theory]
+    [InlineData(0, 0x01)]
+    [InlineData(100, 0x20)]
+    [InlineData(150, 0x04)]
+    [InlineData(175, 0x80)]
+    public void SaveWithOneBitFlipped_IsKeptAsBroken_WithOneErrorNamingIt_AndTheGameStartsFresh(int offset, byte bit)
     {
-        var junk = new byte[176];
-        new Random(3).NextBytes(junk);
-        using var fixture = new PreloadFixture(prepareFolder: f => File.WriteAllBytes(Path.Combine(f, "controller.state"), junk));
+        var damaged = SaveFileTests.Example176();
+        damaged[offset] ^= bit;
+        using var fixture = new PreloadFixture(prepareFolder: f => File.WriteAllBytes(Path.Combine(f, "controller.state"), damaged));
         fixture.Started();
-        fixture.Host.Step(60);
 
         Assert.Equal((0, 0), (fixture.Game.Level, fixture.Game.Coins));
-        Assert.Empty(fixture.Host.Logs.TextsAt(LogLevel.Error));
-        Assert.Equal(junk, File.ReadAllBytes(fixture.SavePath));
+        var error = Assert.Single(fixture.Host.Logs.TextsAt(LogLevel.Error));
+        Assert.Equal($"Save file {fixture.SavePath} is not a saved progress record; kept as {fixture.SavePath}.broken, starting a new game", error);
+        Assert.Equal(damaged, File.ReadAllBytes(fixture.SavePath + ".broken"));
 
         fixture.Host.Quit();
         Assert.Equal(0, PlayerDataFormat.TryRead(File.ReadAllBytes(fixture.SavePath))!._level);
+        Assert.Equal(damaged, File.ReadAllBytes(fixture.SavePath + ".broken"));
     }
 }
