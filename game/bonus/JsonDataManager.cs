@@ -42,7 +42,8 @@ public sealed class JsonDataManager : Component
 
     /// <summary>
     /// Rebuilds the list from the table, overlays the saved file by id and saves. A file that
-    /// cannot be read or parsed is logged once and left as it is; the table's values stay.
+    /// cannot be read or parsed is logged once and kept as "ShopItems.json.broken"; the table's
+    /// values stay.
     /// </summary>
     public void LoadItems()
     {
@@ -67,7 +68,7 @@ public sealed class JsonDataManager : Component
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not read the shop items file {FilePath}: {ex.Message}; keeping the shop's own values");
+            Log.Error($"Could not read the shop items file {FilePath}: {ex.Message}; {SetAside()}, keeping the shop's own values");
             return;
         }
 
@@ -124,6 +125,19 @@ public sealed class JsonDataManager : Component
 
         uiItems.ViewOf(item)?.SetupUIItem(item);
         SaveItems();
+    }
+
+    /// <summary>Keeps an unreadable file as ".broken", so the next save cannot write over the purchases it may hold.</summary>
+    private string SetAside()
+    {
+        try
+        {
+            return "kept as " + Engine.Storage.SetAside(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"could not set it aside ({ex.Message})";
+        }
     }
 
     private Item? Find(string id) => currentItems.itemList.Find(i => string.Equals(i.id, id, StringComparison.Ordinal));

@@ -58,6 +58,11 @@ public static class ShopItemsFile
         {
             throw new FormatException(ex.Message, ex);
         }
+        catch (InvalidOperationException ex)
+        {
+            // A lone surrogate written as an escape parses as JSON but decodes to no string.
+            throw new FormatException("a name or a text is not valid Unicode", ex);
+        }
     }
 
     private static Item ReadItem(JsonElement entry, int position)

@@ -136,16 +136,20 @@ public sealed class ShopItemStoreTests : IDisposable
     [InlineData("""{"itemList":[{"id":"hat","id":"cape","cost":90,"purchased":true,"equipped":true}]}""")]
     [InlineData("""{"itemList":[],"extra":1}""")]
     [InlineData("""{"itemList":[null]}""")]
-    public void UnreadableFile_LogsOneError_KeepsTheTable_AndIsLeftAlone(string content)
+    [InlineData("""{"itemList":[{"id":"h\ud800t","cost":90,"purchased":true,"equipped":true}]}""")]
+    [InlineData("""{"itemList":[{"\udc00":"hat","cost":90,"purchased":true,"equipped":true}]}""")]
+    public void UnreadableFile_LogsOneError_KeepsTheTable_AndIsKeptAsBroken(string content)
     {
         File.WriteAllText(ShopFile, content);
         var before = File.ReadAllBytes(ShopFile);
-        Start(new Item("hat", 100, false, false));
+        var store = Start(new Item("hat", 100, false, false));
 
-        Assert.Single(host!.Logs.TextsAt(LogLevel.Error));
+        var error = Assert.Single(host!.Logs.TextsAt(LogLevel.Error));
+        Assert.Contains($"kept as {ShopFile}.broken", error, StringComparison.Ordinal);
         AssertShows(table[0].View, UIItem.ForSaleColor, "100", true);
         Assert.DoesNotContain("Saving Current Items Locally.", host.Logs.Texts);
-        Assert.Equal(before, File.ReadAllBytes(ShopFile));
+        store.UnlockItem("hat");
+        Assert.Equal(before, File.ReadAllBytes(ShopFile + ".broken"));
     }
 
     [Fact]
