@@ -36,7 +36,7 @@ public static class GameLauncher
         }
 
         var seed = options.Seed ?? Environment.TickCount;
-        var engine = new Engine(new EngineSetup
+        using var engine = new Engine(new EngineSetup
         {
             DataFolder = folder,
             Log = log,

@@ -50,6 +50,7 @@ public sealed partial class Engine
         {
             if (physics == null)
             {
+                ObjectDisposedException.ThrowIf(disposed, this);
                 physics = new PhysicsWorld(this);
                 AddFixedStepSystem(physics);
             }

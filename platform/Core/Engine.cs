@@ -21,11 +21,12 @@ namespace Wobble.Platform.Core;
 /// </list>
 /// The host draws after the frame.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     private readonly List<IFixedStepSystem> fixedStepSystems = [];
     private readonly List<IFrameSystem> frameSystems = [];
     private double stepAccumulator;
+    private bool disposed;
 
     public Engine(EngineSetup setup)
     {
@@ -74,6 +75,7 @@ public sealed partial class Engine
     /// <summary>Runs one whole frame; <paramref name="realDeltaSeconds"/> is the host's clock since the last one.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
         RunFixedSteps();
@@ -83,6 +85,21 @@ public sealed partial class Engine
         AdvanceFrameSystems();
         CommitDestructions();
         Scenes.CommitPendingLoad();
+    }
+
+    /// <summary>
+    /// Frees what the engine holds outside the managed heap (the physics world), on the caller's
+    /// thread; the owner of the engine calls it once the last frame has run.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        physics?.Dispose();
     }
 
     private void RunFixedSteps()

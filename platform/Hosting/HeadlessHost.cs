@@ -6,12 +6,14 @@ using Wobble.Platform.Logging;
 namespace Wobble.Platform.Hosting;
 
 /// <summary>
-/// Runs an engine without a window for tests and tools: build a registered scene, step frames on
-/// a virtual clock, script input and application events, and read back what was logged.
+/// Runs an engine without a window for tests and tools: build a registered scene, step frames of
+/// the shipped <see cref="HostLoop"/> on a virtual clock, script input and application events,
+/// and read back what was logged. Disposing it disposes the engine and its physics world.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? ownedFolder;
+    private readonly VirtualClockBackend backend;
 
     public HeadlessHost(Action<SceneManager> registerScenes, HeadlessHostOptions? options = null)
     {
@@ -36,18 +38,26 @@ public sealed class HeadlessHost : IDisposable
             clock.Start = options.TimeOfDay;
         }
 
-        FrameSeconds = options.FrameSeconds;
+        backend = new VirtualClockBackend(options.FrameSeconds);
+        Loop = new HostLoop(Engine, backend);
         registerScenes(Engine.Scenes);
     }
 
     public Engine Engine { get; }
 
+    /// <summary>The loop the host steps: the same one the window and <c>--headless</c> run.</summary>
+    public HostLoop Loop { get; }
+
     public ManualInput Input { get; } = new();
 
     public LogCapture Logs { get; } = new();
 
-    /// <summary>Real seconds each frame reports to the engine.</summary>
-    public double FrameSeconds { get; set; }
+    /// <summary>Real seconds each frame after the first reports to the engine (the first reports none).</summary>
+    public double FrameSeconds
+    {
+        get => backend.SecondsPerFrame;
+        set => backend.SecondsPerFrame = value;
+    }
 
     public void LoadScene(string name) => Engine.Scenes.LoadNow(name);
 
@@ -55,7 +65,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Engine.RunFrame(FrameSeconds);
+            Loop.RunOneFrame();
         }
     }
 
@@ -82,10 +92,15 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetPause(bool paused) => Engine.NotifyPause(paused);
 
-    public void Quit() => Engine.NotifyQuit();
+    /// <summary>Asks to quit as the window's close button does: the next step runs the quit hook instead of a frame.</summary>
+    public void RequestQuit() => backend.RequestQuit();
+
+    /// <summary>Runs the quit hook now (once); no frame runs after it.</summary>
+    public void Quit() => Loop.Quit();
 
     public void Dispose()
     {
+        Engine.Dispose();
         if (ownedFolder != null && Directory.Exists(ownedFolder))
         {
             try

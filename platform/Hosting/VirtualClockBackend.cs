@@ -2,12 +2,19 @@ using Wobble.Platform.Core;
 
 namespace Wobble.Platform.Hosting;
 
-/// <summary>No window and no sound: a virtual clock that advances a fixed interval per frame.</summary>
+/// <summary>
+/// No window and no sound: a virtual clock that reads zero at the first frame and moves on by
+/// <see cref="SecondsPerFrame"/> before each later one, so a run takes the same course however
+/// fast the machine is.
+/// </summary>
 public sealed class VirtualClockBackend(double secondsPerFrame = 1d / 60d) : IHostBackend
 {
-    private long frames;
+    private bool polled;
 
-    public double Now => frames * secondsPerFrame;
+    /// <summary>How far the clock moves before the next frame; a test may change it between frames.</summary>
+    public double SecondsPerFrame { get; set; } = secondsPerFrame;
+
+    public double Now { get; private set; }
 
     public bool QuitRequested { get; private set; }
 
@@ -15,7 +22,15 @@ public sealed class VirtualClockBackend(double secondsPerFrame = 1d / 60d) : IHo
 
     public void PollEvents(Engine engine)
     {
+        if (polled)
+        {
+            Now += SecondsPerFrame;
+        }
+
+        polled = true;
     }
 
-    public void Present(Engine engine) => frames++;
+    public void Present(Engine engine)
+    {
+    }
 }

@@ -19,7 +19,7 @@ namespace Wobble.Platform.Physics;
 /// trigger entries are found by querying the world (see the trigger partial) and delivered. A
 /// steady step allocates nothing.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     private readonly Engine engine;
     private readonly List<RigidBody> bodies = [];
@@ -75,8 +75,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         LastStepSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
-    /// <summary>The library keeps its bodies in unmanaged memory; an engine dropped by a test must not leak it.</summary>
-    ~PhysicsWorld() => World.Dispose();
+    /// <summary>
+    /// Frees the library's unmanaged memory; called by the engine that owns the world, on the main
+    /// thread, never by a finaliser (a world freed on the collector's thread while another engine
+    /// steps corrupts that engine's run).
+    /// </summary>
+    public void Dispose() => World.Dispose();
 
     internal void Register(RigidBody body)
     {

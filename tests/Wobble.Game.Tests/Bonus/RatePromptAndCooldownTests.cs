@@ -83,6 +83,8 @@ public sealed class RatePromptAndCooldownTests
             }),
             new HeadlessHostOptions { FrameSeconds = 0.1 });
         host.LoadScene("Slider");
+        // The loop's first frame: the start hooks run and no time passes.
+        host.Step();
         return (host, cooldown!, slider!);
     }
 

@@ -64,6 +64,8 @@ public sealed class RewardAndAdGateTests
             })),
             new HeadlessHostOptions { App = new AppInfo { IsIOS = isIOS } });
         host.LoadScene("Ads");
+        // The loop's first frame: the start hooks run and no time passes.
+        host.Step();
         return (host, gate!);
     }
 

@@ -15,7 +15,8 @@ public sealed class CameraComponentTests
         var host = new HeadlessHost(scenes => scenes.Register(Scene, build));
         host.Input.ScreenWidth = screenWidth;
         host.Input.ScreenHeight = screenHeight;
-        host.Step();
+        // Two frames, so the last one took 1/60 s (the loop's first frame moves no time).
+        host.Step(2);
         host.LoadScene(Scene);
         return host;
     }

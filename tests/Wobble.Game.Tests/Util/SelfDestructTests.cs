@@ -31,6 +31,8 @@ public sealed class SelfDestructTests : IDisposable
     public void DestroysTheObject_OnceMoreThanTheLifetimeHasPassed_InRealTime_EvenWithTimeStopped(float? lifetime, int framesStillAlive, int framesGone)
     {
         host.LoadScene("empty");
+        // The loop's first frame moves no time; the timer's own first frame below does.
+        host.Step();
         host.Engine.Time.TimeScale = 0f;
         var target = Timed(lifetime);
         // The start hook runs in the first frame, which already counts its real time.

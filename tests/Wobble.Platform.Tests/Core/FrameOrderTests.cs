@@ -75,8 +75,8 @@ public sealed class FrameOrderTests
         Assert.Equal(["create"], journal.Entries);
 
         host.Step();
-        // The first frame steps the world before the new component has started.
-        Assert.Equal(["create", "world-step", "start", "frame", "tweens"], journal.Entries);
+        // The loop's first frame moves no time, so nothing steps before the new component starts.
+        Assert.Equal(["create", "start", "frame", "tweens"], journal.Entries);
 
         journal.Entries.Clear();
         host.Step();
@@ -89,7 +89,7 @@ public sealed class FrameOrderTests
         var journal = new Journal();
         using var host = TestEngine.Create(engine => engine.AddFixedStepSystem(new SlotSystem(journal, "step")));
 
-        host.Step(60);
+        host.Step(61);
         Assert.Equal(60, journal.Entries.Count);
 
         journal.Entries.Clear();

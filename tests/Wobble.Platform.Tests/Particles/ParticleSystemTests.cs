@@ -13,6 +13,12 @@ public sealed class ParticleSystemTests : IDisposable
 
     private readonly HeadlessHost host = new(_ => { });
 
+    public ParticleSystemTests()
+    {
+        // The loop's first frame moves no time; after it each step is 1/60 s.
+        host.Step();
+    }
+
     public void Dispose() => host.Dispose();
 
     private ParticleSystem Effect(Action<ParticleSystem> setup) =>

@@ -11,6 +11,8 @@ internal sealed class PhysicsScene : IDisposable
     public PhysicsScene(int seed = 1)
     {
         Host = new HeadlessHost(_ => { }, new HeadlessHostOptions { Seed = seed });
+        // The loop's first frame moves no time; after it each step is 1/60 s.
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }

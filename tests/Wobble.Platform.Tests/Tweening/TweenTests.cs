@@ -10,6 +10,12 @@ public sealed class TweenTests : IDisposable
 {
     private readonly HeadlessHost host = new(_ => { });
 
+    public TweenTests()
+    {
+        // The loop's first frame moves no time; after it each step is 1/60 s.
+        host.Step();
+    }
+
     public void Dispose() => host.Dispose();
 
     private Transform NewObject(string name = "thing") => host.Engine.CreateObject(name).Transform;
