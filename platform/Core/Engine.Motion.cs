@@ -5,43 +5,20 @@ using Wobble.Platform.Tweening;
 
 namespace Wobble.Platform.Core;
 
-/// <summary>The systems that move things: tweens, animators, particles and physics, each made on first use.</summary>
+/// <summary>
+/// The systems that move things: tweens, animators and particle effects advance with the frame
+/// (made with the engine, in the order its header names); the physics world steps with the fixed
+/// step and is made on first use, since a world holds sizeable unmanaged pools.
+/// </summary>
 public sealed partial class Engine
 {
-    private TweenRunner? tweens;
     private PhysicsWorld? physics;
-    private FrameAdvancedComponents<Animator>? animators;
-    private FrameAdvancedComponents<ParticleSystem>? particleSystems;
 
-    /// <summary>The particle effects of this engine; hooked on the frame on first use.</summary>
-    public FrameAdvancedComponents<ParticleSystem> ParticleSystems
-    {
-        get
-        {
-            if (particleSystems == null)
-            {
-                particleSystems = new FrameAdvancedComponents<ParticleSystem>();
-                AddFrameSystem(particleSystems);
-            }
+    public TweenRunner Tweens { get; }
 
-            return particleSystems;
-        }
-    }
+    public FrameAdvancedComponents<Animator> Animators { get; }
 
-    /// <summary>The animators of this engine; hooked on the frame on first use.</summary>
-    public FrameAdvancedComponents<Animator> Animators
-    {
-        get
-        {
-            if (animators == null)
-            {
-                animators = new FrameAdvancedComponents<Animator>();
-                AddFrameSystem(animators);
-            }
-
-            return animators;
-        }
-    }
+    public FrameAdvancedComponents<ParticleSystem> ParticleSystems { get; }
 
     /// <summary>The physics world; created, and hooked on the fixed step, on first use.</summary>
     public PhysicsWorld Physics
@@ -56,21 +33,6 @@ public sealed partial class Engine
             }
 
             return physics;
-        }
-    }
-
-    /// <summary>The tweens of this engine; created, and hooked on the frame, on first use.</summary>
-    public TweenRunner Tweens
-    {
-        get
-        {
-            if (tweens == null)
-            {
-                tweens = new TweenRunner(this);
-                AddFrameSystem(tweens);
-            }
-
-            return tweens;
         }
     }
 }

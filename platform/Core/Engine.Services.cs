@@ -5,22 +5,20 @@ using Wobble.Platform.UI;
 namespace Wobble.Platform.Core;
 
 /// <summary>
-/// Audio, the UI's event system and the outside services. Each is made the first time it is
-/// needed; the analytics and social services start as in-memory recorders, which the desktop
-/// replaces with its file-writing ones before the first scene loads.
+/// Audio, the UI's event system and the outside services. Audio and the UI are frame systems,
+/// made with the engine; the analytics and social services start as in-memory recorders, made
+/// when first needed, which the desktop replaces with its file-writing ones before the first
+/// scene loads.
 /// </summary>
 public sealed partial class Engine
 {
-    private AudioSystem? audio;
-    private UiEventSystem? ui;
     private Haptics? haptics;
     private AnalyticsService? analytics;
     private SocialService? social;
-    private ServicePump? servicePump;
 
-    public AudioSystem Audio => audio ??= Added(new AudioSystem());
+    public AudioSystem Audio { get; }
 
-    public UiEventSystem UI => ui ??= Added(new UiEventSystem(this));
+    public UiEventSystem UI { get; }
 
     public Haptics Haptics => haptics ??= new Haptics(() => Time.RealTimeExact);
 
@@ -37,15 +35,7 @@ public sealed partial class Engine
         {
             value.CurrentFrame = () => Time.FrameCount;
             social = value;
-            servicePump ??= Added(new ServicePump(this));
         }
-    }
-
-    private T Added<T>(T system)
-        where T : IFrameSystem
-    {
-        AddFrameSystem(system);
-        return system;
     }
 
     /// <summary>Completes the social service's initialisation on the frame after it was asked for.</summary>

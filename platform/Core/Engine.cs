@@ -1,8 +1,13 @@
+using Wobble.Platform.Animation;
 using Wobble.Platform.App;
+using Wobble.Platform.Audio;
 using Wobble.Platform.Input;
 using Wobble.Platform.Logging;
+using Wobble.Platform.Particles;
 using Wobble.Platform.Routines;
 using Wobble.Platform.Storage;
+using Wobble.Platform.Tweening;
+using Wobble.Platform.UI;
 
 namespace Wobble.Platform.Core;
 
@@ -16,7 +21,16 @@ namespace Wobble.Platform.Core;
 /// system (the physics world and its trigger events);</item>
 /// <item>start hooks of components created since the last frame, then every frame hook, in
 /// creation order;</item>
-/// <item>routines resume, then frame systems (tweens, animators) advance;</item>
+/// <item>routines resume, then the frame systems advance, always in this order, fixed when the
+/// engine is made (<see cref="FrameSystems"/>):
+/// <list type="number">
+/// <item>tweens (<see cref="Tweens"/>),</item>
+/// <item>animators (<see cref="Animators"/>),</item>
+/// <item>particle effects (<see cref="ParticleSystems"/>),</item>
+/// <item>audio (<see cref="Audio"/>),</item>
+/// <item>the UI's pointer events (<see cref="UI"/>),</item>
+/// <item>the services' pump (the social service's deferred start);</item>
+/// </list></item>
 /// <item>requested destructions take effect, then a requested scene load is carried out.</item>
 /// </list>
 /// The host draws after the frame.
@@ -24,7 +38,7 @@ namespace Wobble.Platform.Core;
 public sealed partial class Engine : IDisposable
 {
     private readonly List<IFixedStepSystem> fixedStepSystems = [];
-    private readonly List<IFrameSystem> frameSystems = [];
+    private readonly List<IFrameSystem> frameSystems;
     private double stepAccumulator;
     private bool disposed;
 
@@ -40,6 +54,15 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Invoker = new DelayedInvoker(this);
         Scenes = new SceneManager(this);
+        frameSystems =
+        [
+            Tweens = new TweenRunner(this),
+            Animators = new FrameAdvancedComponents<Animator>(),
+            ParticleSystems = new FrameAdvancedComponents<ParticleSystem>(),
+            Audio = new AudioSystem(),
+            UI = new UiEventSystem(this),
+            new ServicePump(this),
+        ];
     }
 
     public Log Log { get; }
@@ -68,9 +91,13 @@ public sealed partial class Engine : IDisposable
     /// <summary>Physics steps carried out in the last frame.</summary>
     public int StepsThisFrame { get; private set; }
 
-    public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
+    /// <summary>The frame systems in the order they advance each frame.</summary>
+    public IReadOnlyList<IFrameSystem> FrameSystems => frameSystems;
 
-    public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
+    internal void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
+
+    /// <summary>For tests that watch the frame: a system advanced after the engine's own.</summary>
+    internal void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
 
     /// <summary>Runs one whole frame; <paramref name="realDeltaSeconds"/> is the host's clock since the last one.</summary>
     public void RunFrame(double realDeltaSeconds)

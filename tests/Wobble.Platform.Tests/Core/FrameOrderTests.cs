@@ -84,6 +84,23 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void FrameSystems_AdvanceInOneFixedOrder_WhicheverTheGameTouchesFirst()
+    {
+        using var host = TestEngine.Create(engine =>
+        {
+            // Touched in the reverse of their order: the order must not follow first use.
+            _ = engine.UI;
+            _ = engine.Audio;
+            _ = engine.ParticleSystems;
+        });
+        var e = host.Engine;
+
+        Assert.Equal(6, e.FrameSystems.Count);
+        Assert.Equal<object>([e.Tweens, e.Animators, e.ParticleSystems, e.Audio, e.UI], e.FrameSystems.Take(5));
+        Assert.Equal("ServicePump", e.FrameSystems[5].GetType().Name);
+    }
+
+    [Fact]
     public void FixedStep_RunsOncePerSixtiethOfGameTime_AtMostFiveTimesAFrame()
     {
         var journal = new Journal();
