@@ -9,7 +9,7 @@ namespace Wobble.Game.Run.Pilot;
 
 /// <summary>
 /// Plays the game as a person would, through the pointer alone: it presses the main menu to
-/// start, drags sideways to steer (looking ahead along the course with <see cref="PilotSteering"/>),
+/// start, drags sideways to steer (its <see cref="IPilotHand"/> says how far each frame),
 /// and presses continue on the success panel and retry on the fail panel. It stands in for the
 /// window's input source and passes everything but the pointer through from it.
 /// </summary>
@@ -21,16 +21,10 @@ public sealed class Pilot : IInputSource
     /// <summary>Frames a press on a button is held, so the window sees it.</summary>
     private const int PressFrames = 3;
 
-    private readonly Engine engine;
     private readonly IInputSource inner;
     private readonly SceneObject?[] panels = new SceneObject?[Enum.GetValues<PanelNames>().Length];
     private UIManager? panelsOf;
-    private PilotSteering? steering;
-    private CourseLayout? steeringFor;
-    private Obstacle?[] swayers = [];
-    private Vector3[] swayFrom = [];
-    private float[] swayStarted = [];
-    private float[] swayPlayed = [];
+    private readonly IPilotHand hand;
     private Phase phase;
     private int phaseFrames;
     private int pressFrames;
@@ -39,10 +33,11 @@ public sealed class Pilot : IInputSource
     private int releases;
     private Vector2 pointer;
 
-    public Pilot(Engine engine)
+    /// <param name="hand">How it steers; by default a <see cref="PerfectHand"/>.</param>
+    public Pilot(Engine engine, IPilotHand? hand = null)
     {
-        this.engine = engine;
         inner = engine.Input.Source;
+        this.hand = hand ?? new PerfectHand(engine);
     }
 
     private enum Phase
@@ -128,11 +123,6 @@ public sealed class Pilot : IInputSource
             return;
         }
 
-        if (steeringFor != layout)
-        {
-            Learn(layout);
-        }
-
         if (!held)
         {
             // A finger put down again in the middle of the screen; this frame moves nothing.
@@ -140,15 +130,7 @@ public sealed class Pilot : IInputSource
             return;
         }
 
-        var rb = player.rb;
-        var (s, x) = layout.path.Locate(rb.Position);
-        var local = rb.InverseTransformDirection(rb.Velocity);
-        WatchSways();
-        var target = steering!.ChooseTarget(s, x, local.Z, swayPlayed);
-        var pixelsPerSpeed = player.xSpeedMultiplier > 0f ? rb.Mass / player.xSpeedMultiplier : 0f;
-        var seconds = PilotSteering.TargetAhead / MathF.Max(local.Z, 1f);
-        var move = PilotSteering.PointerPixels(x, local.X, target, seconds, pixelsPerSpeed, width * 0.05f);
-        var next = pointer.X + move;
+        var next = pointer.X + hand.Move(player, layout, width, height);
         if (next < width * 0.08f || next > width * 0.92f)
         {
             // Out of room for the finger: lift it, and put it down in the middle next frame.
@@ -157,56 +139,6 @@ public sealed class Pilot : IInputSource
         }
 
         pointer = new Vector2(next, pointer.Y);
-    }
-
-    /// <summary>Takes in a course seen for the first time: its map, and which of its obstacles sway sideways.</summary>
-    private void Learn(CourseLayout layout)
-    {
-        steeringFor = layout;
-        var map = new CourseMap(layout.course!);
-        steering = new PilotSteering(map, characterRadius: 0.45f);
-        var count = map.Hazards.Length;
-        swayers = new Obstacle?[count];
-        swayFrom = new Vector3[count];
-        swayStarted = new float[count];
-        swayPlayed = new float[count];
-        Array.Fill(swayStarted, float.NaN);
-        Array.Fill(swayPlayed, float.NaN);
-        // The obstacles stand in the course in the order the course lists them, as its first hazards.
-        var obstacles = SceneQueries.InChildren(layout.SceneObject, new List<Obstacle>());
-        if (obstacles.Count != layout.course!.Obstacles.Count)
-        {
-            return;
-        }
-
-        for (var i = 0; i < obstacles.Count; i++)
-        {
-            if (map.Hazards[i].Sway != null)
-            {
-                swayers[i] = obstacles[i];
-                swayFrom[i] = obstacles[i].Transform.LocalPosition;
-            }
-        }
-    }
-
-    /// <summary>Notes when each swaying obstacle starts to move, as a player watching it would, and how long it has moved since.</summary>
-    private void WatchSways()
-    {
-        var now = engine.Time.Time;
-        for (var i = 0; i < swayers.Length; i++)
-        {
-            if (swayers[i] is not { } obstacle || obstacle.SceneObject.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (float.IsNaN(swayStarted[i]) && Vector3.DistanceSquared(obstacle.Transform.LocalPosition, swayFrom[i]) > 1e-8f)
-            {
-                swayStarted[i] = now - engine.Time.FrameDeltaTime;
-            }
-
-            swayPlayed[i] = now - swayStarted[i];
-        }
     }
 
     private void PressButton(PanelNames panel)

@@ -44,6 +44,8 @@ public sealed class PilotSteering
 
     private readonly CourseMap map;
     private readonly float characterRadius;
+    private readonly float lateralSpeed;
+    private readonly float aimAhead;
     private readonly float edgeMargin;
     private readonly float[] cost = new float[Samples * MaxCells];
     private readonly float[] occupancy = new float[Samples * MaxCells];
@@ -52,8 +54,12 @@ public sealed class PilotSteering
     private readonly float[] hazardRight;
     private readonly bool[] hazardOverhead;
 
-    public PilotSteering(CourseMap map, float characterRadius)
+    /// <param name="lateralSpeed">The sideways speed the way is planned for, in units a second.</param>
+    /// <param name="aimAhead">How far ahead on the way the pilot aims, in units.</param>
+    public PilotSteering(CourseMap map, float characterRadius, float lateralSpeed = PlannedLateralSpeed, float aimAhead = TargetAhead)
     {
+        this.lateralSpeed = lateralSpeed;
+        this.aimAhead = aimAhead;
         this.map = map;
         hazardLeft = new float[map.Hazards.Length];
         hazardRight = new float[map.Hazards.Length];
@@ -71,9 +77,12 @@ public sealed class PilotSteering
     /// <paramref name="s"/> and offset <paramref name="x"/>. <paramref name="swayPlayed"/> gives,
     /// for each of the map's hazards that sways, how long its sway has played (not a number while
     /// it has not been seen to start): such a hazard is placed where it will be when the character
-    /// gets there, the others over all the room they may sweep.
+    /// gets there, the others over all the room they may sweep. A pilot that sees only part of the
+    /// course passes <paramref name="known"/> (which hazards it knows of) and
+    /// <paramref name="horizon"/> (the farthest distance it has seen the road to); beyond that
+    /// it plans as if anything went.
     /// </summary>
-    public float ChooseTarget(float s, float x, float forwardSpeed, ReadOnlySpan<float> swayPlayed = default)
+    public float ChooseTarget(float s, float x, float forwardSpeed, ReadOnlySpan<float> swayPlayed = default, ReadOnlySpan<bool> known = default, float horizon = float.PositiveInfinity)
     {
         forwardSpeed = MathF.Max(forwardSpeed, 1f);
         var (low, high) = Extent(s);
@@ -88,8 +97,8 @@ public sealed class PilotSteering
         high = MathF.Max(high, x);
         var cells = Math.Min(MaxCells, (int)MathF.Ceiling((high - low) / CellWidth) + 1);
         // Cells the character can cross between two samples.
-        var reach = Math.Max(1, (int)MathF.Floor(PlannedLateralSpeed * (SampleStep / forwardSpeed) / CellWidth));
-        Mark(s, low, cells, forwardSpeed, swayPlayed);
+        var reach = Math.Max(1, (int)MathF.Floor(lateralSpeed * (SampleStep / forwardSpeed) / CellWidth));
+        Mark(s, low, cells, forwardSpeed, swayPlayed, known, horizon);
 
         // Cheapest way from each cell to the end of the view, filled from the far end back.
         var last = (Samples - 1) * MaxCells;
@@ -116,7 +125,7 @@ public sealed class PilotSteering
 
         // Follow the cheapest way from where the character is to the aim point.
         var cell = Math.Clamp((int)MathF.Round((x - low) / CellWidth), 0, cells - 1);
-        var aim = Math.Min(Samples - 1, (int)(TargetAhead / SampleStep));
+        var aim = Math.Min(Samples - 1, (int)(aimAhead / SampleStep));
         for (var k = 1; k <= aim; k++)
         {
             var row = k * MaxCells;
@@ -150,14 +159,20 @@ public sealed class PilotSteering
         return Math.Clamp((wanted - lateralSpeed) * pixelsPerUnitSpeed, -maxPixels, maxPixels);
     }
 
-    private void Mark(float s, float low, int cells, float forwardSpeed, ReadOnlySpan<float> swayPlayed)
+    private void Mark(float s, float low, int cells, float forwardSpeed, ReadOnlySpan<float> swayPlayed, ReadOnlySpan<bool> known, float horizon)
     {
         var hazards = map.Hazards;
         for (var k = 0; k < Samples; k++)
         {
             var at = s + (k * SampleStep);
-            var laneCount = map.LanesAt(at, lanes);
             var row = k * MaxCells;
+            if (at > horizon)
+            {
+                Array.Clear(occupancy, row, cells);
+                continue;
+            }
+
+            var laneCount = map.LanesAt(at, lanes);
             var arrival = k * SampleStep / forwardSpeed;
             for (var i = 0; i < hazards.Length; i++)
             {
@@ -197,7 +212,7 @@ public sealed class PilotSteering
                 var worst = 0f;
                 for (var i = 0; i < hazards.Length; i++)
                 {
-                    if (hazardOverhead[i])
+                    if (hazardOverhead[i] || (i < known.Length && !known[i]))
                     {
                         continue;
                     }

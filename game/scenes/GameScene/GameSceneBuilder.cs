@@ -26,6 +26,17 @@ public static class GameSceneBuilder
             courses.Add(PracticeCourse.Definition);
         }
 
+        BuildWith(engine, courses);
+        if (engine.Launch.Autoplay && engine.Input.Source is not Pilot)
+        {
+            // The pilot stays on the input for the rest of the session, across scene loads.
+            engine.Input.Source = new Pilot(engine);
+        }
+    }
+
+    /// <summary>The level course over <paramref name="courses"/> (at least one), and the character.</summary>
+    public static void BuildWith(Engine engine, IReadOnlyList<CourseDefinition> courses)
+    {
         var hitEffect = GameArt.HitSplash(engine);
         var levelObject = engine.CreateObject("Level Course");
         var levels = new SceneObject[courses.Count];
@@ -44,12 +55,6 @@ public static class GameSceneBuilder
 
         levelObject.AddComponent<LevelManager>(l => l.levels = levels);
         PlayerRigBuilder.Build(engine, new Vector3(0f, 0f, 2f), Quaternion.Identity);
-
-        if (engine.Launch.Autoplay && engine.Input.Source is not Pilot)
-        {
-            // The pilot stays on the input for the rest of the session, across scene loads.
-            engine.Input.Source = new Pilot(engine);
-        }
     }
 
     /// <summary>The course files as this game reads them: turns last as long as the character's run takes over them.</summary>
