@@ -13,6 +13,8 @@ namespace Wobble.Desktop;
 /// <summary>Builds the engine for the command line's choices and runs the host loop.</summary>
 public static class GameLauncher
 {
+    private static readonly TimeSpan HeadlessStartOfDay = TimeSpan.FromHours(12);
+
     public static int Run(LaunchOptions options)
     {
         var folder = DataFolder.Resolve(options.DataDir);
@@ -63,8 +65,9 @@ public static class GameLauncher
         }
         if (engine.Clock is VirtualWallClock clock)
         {
-            // Headless runs start at the real time of day and then follow the virtual clock.
-            clock.Start = DateTime.Now.TimeOfDay;
+            // Headless runs read no wall clock: the day starts at noon and follows the virtual
+            // clock, so two runs with one seed log the same lines.
+            clock.Start = HeadlessStartOfDay;
         }
 
         log.Info($"Wobble {engine.App.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, data in {folder})");
@@ -72,7 +75,11 @@ public static class GameLauncher
         engine.Scenes.LoadNow(WobbleScenes.First);
         try
         {
-            var ran = new HostLoop(engine, signals.Watch(backend, log)).Run(options.Frames);
+            var loop = new HostLoop(engine, signals.Watch(backend, log));
+            var fingerprint = options.Fingerprint ? new RunFingerprint() : null;
+            fingerprint?.Follow(loop);
+            var ran = loop.Run(options.Frames);
+            fingerprint?.Report(log);
             log.Info($"Wobble stopped after {ran} frames");
             return 0;
         }

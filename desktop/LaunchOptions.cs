@@ -19,5 +19,8 @@ public sealed record LaunchOptions
 
     public string? CoursePath { get; init; }
 
+    /// <summary>Log a hash of the character's position in every frame at exit.</summary>
+    public bool Fingerprint { get; init; }
+
     public WindowSettings Window { get; init; } = new();
 }

@@ -15,6 +15,7 @@ var mute = new Option<bool>("--mute") { Description = "No sound output" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of frame --at-frame to this file, then quit" };
 var atFrame = new Option<int?>("--at-frame") { Description = "The frame --screenshot captures (default 60)" };
 var logFps = new Option<bool>("--log-fps") { Description = "Write frame-time percentiles to the log at exit" };
+var fingerprint = new Option<bool>("--fingerprint") { Description = "Write a hash of the character's position in every frame to the log at exit, to compare two runs" };
 
 var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the helicopter.")
 {
@@ -31,6 +32,7 @@ var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the 
     screenshot,
     atFrame,
     logFps,
+    fingerprint,
 };
 
 root.SetAction(parsed =>
@@ -59,6 +61,7 @@ root.SetAction(parsed =>
         Autoplay = parsed.GetValue(autoplay),
         Level = parsed.GetValue(level),
         CoursePath = parsed.GetValue(course),
+        Fingerprint = parsed.GetValue(fingerprint),
         Window = new WindowSettings
         {
             Width = size.Width,
