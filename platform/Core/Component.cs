@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Wobble.Platform.Logging;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Routines;
@@ -22,6 +23,9 @@ namespace Wobble.Platform.Core;
 /// Step, frame and trigger hooks run only while the component is enabled and its object is active
 /// in the hierarchy. An exception thrown by a hook is logged and the frame goes on.
 /// </summary>
+// Spawning copies every field of a component through its constructor, and Invoke finds operations
+// by name, so a trimmed build keeps these members on every component class.
+[DynamicallyAccessedMembers(ComponentMembers.KeptForReflection)]
 public abstract class Component
 {
     private SceneObject? sceneObject;

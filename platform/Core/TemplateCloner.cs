@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Wobble.Platform.Core;
@@ -71,7 +72,7 @@ internal static class TemplateCloner
         {
             foreach (var field in FieldsOf(from.GetType()))
             {
-                field.SetValue(to, Remap(field.GetValue(from), map));
+                field.SetValue(to, Remap(field.GetValue(from), field.GetValue(to), map));
             }
 
             to.Enabled = from.Enabled;
@@ -79,18 +80,24 @@ internal static class TemplateCloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers.KeptForReflection)] Type type)
     {
+        if (FieldsByType.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+
         var fields = new List<FieldInfo>();
-        for (var current = t; current != null && current != typeof(Component); current = current.BaseType)
+        for (var current = type; current != null; current = ComponentMembers.BaseOf(current))
         {
             fields.AddRange(current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         }
 
-        return [.. fields];
-    });
+        return FieldsByType.GetOrAdd(type, [.. fields]);
+    }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    /// <param name="fresh">What the copy's constructor put in the field, reused for a list.</param>
+    private static object? Remap(object? value, object? fresh, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -104,15 +111,16 @@ internal static class TemplateCloner
                 var arrayCopy = (Array)array.Clone();
                 for (var i = 0; i < arrayCopy.Length; i++)
                 {
-                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), null, map), i);
                 }
 
                 return arrayCopy;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var listCopy = fresh is IList own && own.GetType() == value.GetType() && !ReferenceEquals(own, value) ? own : NewList(value);
+                listCopy.Clear();
                 foreach (var item in list)
                 {
-                    listCopy.Add(Remap(item, map));
+                    listCopy.Add(Remap(item, null, map));
                 }
 
                 return listCopy;
@@ -120,6 +128,13 @@ internal static class TemplateCloner
                 return value;
         }
     }
+
+    /// <summary>
+    /// Only for a list the template was given after its constructor ran: most lists come from the
+    /// copy's own constructor, with no reflection at all.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The source list exists, so its type and parameterless constructor were built; List<T> keeps that constructor public.")]
+    private static IList NewList(object source) => (IList)Activator.CreateInstance(source.GetType())!;
 
     private static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Wobble.Platform.Core;
 
@@ -27,9 +28,9 @@ public sealed class DelayedInvoker
         engine.Routines.Start(component, CallLater(component, method, delaySeconds));
     }
 
-    private static MethodInfo? FindOperation(Type type, string name)
+    private static MethodInfo? FindOperation([DynamicallyAccessedMembers(ComponentMembers.KeptForReflection)] Type type, string name)
     {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        for (var t = type; t != null; t = ComponentMembers.BaseOf(t))
         {
             var method = t.GetMethod(name, Lookup | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (method != null)

@@ -12,6 +12,7 @@ public sealed class TemplateCloneTests
         public Wiring? insideComponent;
         public SceneObject? outside;
         public List<Transform> parts = [];
+        public List<Vector3>? waypoints;
         public Action? onPoke;
         private int secret;
         public int created;
@@ -44,6 +45,7 @@ public sealed class TemplateCloneTests
             w.insideComponent = pieceWiring;
             w.outside = world;
             w.parts = [piece.Transform, world.Transform];
+            w.waypoints = [Vector3.UnitX];
             w.SetSecret(42);
         });
         rootWiring.onPoke = rootWiring.Poke;
@@ -59,6 +61,9 @@ public sealed class TemplateCloneTests
         Assert.Same(world, copyWiring.outside);
         Assert.Equal([copyPiece.Transform, world.Transform], copyWiring.parts);
         Assert.NotSame(rootWiring.parts, copyWiring.parts);
+        // A list the constructor left out is still the copy's own.
+        Assert.Equal([Vector3.UnitX], copyWiring.waypoints!);
+        Assert.NotSame(rootWiring.waypoints, copyWiring.waypoints);
         Assert.Equal(42, copyWiring.Secret);
         Assert.Equal("Jelly", copyPiece.Tag);
         Assert.Equal(new Vector3(5, 1, 0), copyPiece.Transform.Position);
