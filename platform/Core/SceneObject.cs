@@ -83,10 +83,15 @@ public sealed class SceneObject
             return;
         }
 
+        var wasActive = !active && ActiveInHierarchy;
         activeSelf = active;
         if (active && ActiveInHierarchy)
         {
             Engine.CreateHierarchy(this);
+        }
+        else if (wasActive)
+        {
+            Engine.Routines.StopAllBeneath(this);
         }
     }
 
@@ -202,6 +207,11 @@ public sealed class SceneObject
         if (ActiveInHierarchy)
         {
             Engine.CreateHierarchy(this);
+        }
+        else
+        {
+            // Moved under an inactive parent: as good as deactivated.
+            Engine.Routines.StopAllBeneath(this);
         }
     }
 

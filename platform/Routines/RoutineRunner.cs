@@ -4,8 +4,9 @@ namespace Wobble.Platform.Routines;
 
 /// <summary>
 /// Resumes routines once a frame, after the frame hooks. A routine runs synchronously up to its
-/// first wait when it starts, and ends when its owner's object is destroyed, when it is stopped
-/// or when it throws (the exception is logged).
+/// first wait when it starts, and ends when its owner's object is destroyed or becomes inactive
+/// in the hierarchy (it does not come back when the object is shown again), when it is stopped or
+/// when it throws (the exception is logged). One started on an inactive object never runs.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -60,6 +61,18 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Ends the routines of <paramref name="root"/> and of everything beneath it: they went inactive.</summary>
+    internal void StopAllBeneath(SceneObject root)
+    {
+        foreach (var routine in running)
+        {
+            if (!routine.IsDone && routine.Owner.SceneObject.Transform.IsChildOf(root.Transform))
+            {
+                routine.IsDone = true;
+            }
+        }
+    }
+
     internal void Advance()
     {
         var time = engine.Time;
@@ -91,7 +104,8 @@ public sealed class RoutineRunner
         var time = engine.Time;
         while (!routine.IsDone)
         {
-            if (routine.Owner.SceneObject.IsDestroyed)
+            var owner = routine.Owner.SceneObject;
+            if (owner.IsDestroyed || !owner.ActiveInHierarchy)
             {
                 routine.IsDone = true;
                 return;

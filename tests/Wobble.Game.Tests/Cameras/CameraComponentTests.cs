@@ -134,6 +134,24 @@ public sealed class CameraComponentTests
         Assert.True(Vector3.Distance(view1.Position, camera.Transform.Position) < 0.01f);
         Assert.True(MathF.Abs(Quaternion.Dot(view1.Rotation, camera.Transform.Rotation)) > 0.9999f);
     }
+
+    [Fact]
+    public void Move_EndsWhenTheCamerasObjectIsDeactivated_AndDoesNotResumeWhenShownAgain()
+    {
+        var (host, camera, _, _) = Rig();
+        using var _host = host;
+        camera.MoveToView(CameraTransforms.View1);
+        host.Step(5);
+        var stoppedAt = camera.Transform.Position;
+
+        camera.SceneObject.SetActive(false);
+        host.Step(30);
+        camera.SceneObject.SetActive(true);
+        host.Step(30);
+
+        Assert.InRange(stoppedAt.X, 0.5f, 5f);
+        Assert.Equal(stoppedAt, camera.Transform.Position);
+    }
 }
 
 public sealed class CameraStackingTests

@@ -126,4 +126,52 @@ public sealed class RoutineTests
         Assert.Equal(["ping"], waiter.done);
         Assert.Contains(t.Host.Logs.TextsAt(Logging.LogLevel.Error), e => e.Contains("NoSuchOperation", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Routines_EndWhenAnAncestorIsDeactivated_AndStayEndedWhenItIsShownAgain()
+    {
+        Waiter? child = null;
+        Waiter? sibling = null;
+        SceneObject? parent = null;
+        using var host = TestEngine.Create(engine =>
+        {
+            parent = engine.CreateObject("parent");
+            child = engine.CreateObject("child", parent.Transform).AddComponent<Waiter>();
+            sibling = engine.CreateObject("sibling").AddComponent<Waiter>();
+        });
+        host.Step();
+        child!.StartRoutine(child.After(Wait.GameSeconds(0.1), "child"));
+        child.Invoke(nameof(Waiter.Ping), 0.1f);
+        sibling!.StartRoutine(sibling.After(Wait.GameSeconds(0.1), "sibling"));
+
+        parent!.SetActive(false);
+        parent.SetActive(true);
+        host.StepSeconds(0.5);
+
+        Assert.Empty(child.done);
+        Assert.Equal(["sibling"], sibling.done);
+    }
+
+    [Fact]
+    public void Routine_StartedOnAnInactiveObject_NeverRuns_AndOneMovedUnderAnInactiveParentEnds()
+    {
+        Waiter? waiter = null;
+        SceneObject? hidden = null;
+        using var host = TestEngine.Create(engine =>
+        {
+            waiter = engine.CreateObject("waiter").AddComponent<Waiter>();
+            hidden = engine.CreateObject("hidden");
+            hidden.SetActive(false);
+        });
+        host.Step();
+        waiter!.StartRoutine(waiter.After(Wait.NextFrame, "moved"));
+        waiter.Transform.SetParent(hidden!.Transform);
+        waiter.SceneObject.SetActive(true);
+        var outer = waiter.StartRoutine(waiter.Outer());
+
+        host.StepSeconds(1);
+
+        Assert.Empty(waiter.done);
+        Assert.True(outer.IsDone);
+    }
 }
