@@ -11,7 +11,8 @@ namespace Wobble.Desktop.Rendering;
 /// <summary>
 /// Draws mesh renderers: a plain shape at its object's transform; a soft body's shape deformed
 /// into its particle lattice while it simulates; a character (an animator beside the renderer)
-/// posed by its animator (lean, squash, stretch, arms, eyes) and wobbling after its own motion;
+/// posed by its animator (lean, squash, stretch, arms, eyes) and wobbling after its own motion,
+/// with whatever hangs under the character's object (worn items) drawn in that posed frame;
 /// stripes that scroll with a material's "Speed_Vector2". Jelly surfaces shine more.
 /// </summary>
 internal sealed class MeshPainter
@@ -23,6 +24,7 @@ internal sealed class MeshPainter
 
     private readonly ShapeLibrary shapes;
     private readonly ConditionalWeakTable<MeshRenderer, JellyWobble> wobbles = [];
+    private readonly ConditionalWeakTable<MeshRenderer, PosedFrame> posed = [];
     private readonly ConditionalWeakTable<Material, StripeScroll> stripes = [];
     private Vector3[] lattice = new Vector3[27];
     private int frame;
@@ -72,11 +74,11 @@ internal sealed class MeshPainter
         var world = t.LocalToWorld;
         if (animator is { Enabled: true })
         {
-            PaintCharacter(renderer, animator, kind, variant, world, color);
+            PaintCharacter(renderer, animator, kind, variant, color);
             return;
         }
 
-        shapes.Draw(kind, variant, world, color);
+        shapes.Draw(kind, variant, WornOn(t) is { } body ? RelativeTo(t, body.Transform) * PosedBody(body) : world, color);
     }
 
     private static ShapeKind KindOf(PrimitiveShape shape) => shape switch
@@ -127,24 +129,11 @@ internal sealed class MeshPainter
     /// The character's body, posed about its feet: squashed or stretched keeping its volume,
     /// leaning sideways, its top swinging after its motion; then its eyes and arms.
     /// </summary>
-    private void PaintCharacter(MeshRenderer renderer, Animator animator, ShapeKind kind, int variant, Matrix4x4 world, RaylibColor color)
+    private void PaintCharacter(MeshRenderer renderer, Animator animator, ShapeKind kind, int variant, RaylibColor color)
     {
         var t = renderer.Transform;
-        var wobble = wobbles.GetOrCreateValue(renderer);
-        wobble.Advance(t.Position, t.Rotation, deltaTime);
         var pose = animator.CurrentPose;
-        var swing = wobble.Offset;
-        var tall = Math.Clamp(1f - (0.35f * pose.Squash) + (0.3f * pose.Stretch) + swing.Y, 0.4f, 1.6f);
-        var wide = 1f / MathF.Sqrt(tall);
-        var shear = Matrix4x4.Identity;
-        shear.M21 = swing.X;
-        shear.M23 = swing.Z;
-        var aboutFeet = Matrix4x4.CreateTranslation(0f, 0.5f, 0f)
-            * Matrix4x4.CreateScale(wide, tall, wide)
-            * shear
-            * Matrix4x4.CreateRotationZ(-Math.Clamp(pose.Lean, -1f, 1f) * 0.35f)
-            * Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        var body = aboutFeet * world;
+        var body = PosedBody(renderer);
         shapes.Draw(kind, variant, body, color);
 
         // Features are sized in world units, so they stay round on a stretched body.
@@ -168,6 +157,64 @@ internal sealed class MeshPainter
                 * body;
             shapes.Draw(ShapeKind.Capsule, 34, arm, color);
         }
+    }
+
+    /// <summary>
+    /// The character's body frame this frame, posed about its feet: squashed or stretched keeping
+    /// its volume, leaning sideways, its top swinging after its motion. The wobble moves once a
+    /// frame, however many cameras or worn items ask.
+    /// </summary>
+    private Matrix4x4 PosedBody(MeshRenderer renderer)
+    {
+        var frameOf = posed.GetOrCreateValue(renderer);
+        if (frameOf.Frame == frame)
+        {
+            return frameOf.Body;
+        }
+
+        var t = renderer.Transform;
+        var animator = renderer.SceneObject.GetComponent<Animator>();
+        var pose = animator?.CurrentPose ?? Pose.Neutral;
+        var wobble = wobbles.GetOrCreateValue(renderer);
+        wobble.Advance(t.Position, t.Rotation, deltaTime);
+        var swing = wobble.Offset;
+        var tall = Math.Clamp(1f - (0.35f * pose.Squash) + (0.3f * pose.Stretch) + swing.Y, 0.4f, 1.6f);
+        var wide = 1f / MathF.Sqrt(tall);
+        var shear = Matrix4x4.Identity;
+        shear.M21 = swing.X;
+        shear.M23 = swing.Z;
+        var aboutFeet = Matrix4x4.CreateTranslation(0f, 0.5f, 0f)
+            * Matrix4x4.CreateScale(wide, tall, wide)
+            * shear
+            * Matrix4x4.CreateRotationZ(-Math.Clamp(pose.Lean, -1f, 1f) * 0.35f)
+            * Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        frameOf.Body = aboutFeet * t.LocalToWorld;
+        frameOf.Frame = frame;
+        return frameOf.Body;
+    }
+
+    /// <summary>The nearest object above <paramref name="t"/> that is a posed character's body, if any.</summary>
+    private static MeshRenderer? WornOn(Transform t)
+    {
+        for (var above = t.Parent; above != null; above = above.Parent)
+        {
+            if (above.SceneObject.GetComponent<Animator>() is { Enabled: true } && above.SceneObject.GetComponent<MeshRenderer>() is { } body)
+            {
+                return body;
+            }
+        }
+
+        return null;
+    }
+
+    private static Matrix4x4 RelativeTo(Transform t, Transform ancestor) =>
+        Matrix4x4.Invert(ancestor.LocalToWorld, out var inverse) ? t.LocalToWorld * inverse : Matrix4x4.Identity;
+
+    private sealed class PosedFrame
+    {
+        public Matrix4x4 Body { get; set; }
+
+        public int Frame { get; set; } = -1;
     }
 
     private sealed class StripeScroll

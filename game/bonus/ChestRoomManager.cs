@@ -8,7 +8,9 @@ namespace Wobble.Game.Bonus;
 /// <summary>
 /// The chest room: three keys open chests of the player's choice, each hiding a coin value dealt
 /// from a fixed table; the chest with the best value is the top prize. When the keys run out
-/// before every chest is open, the refill offer shows. The room's controls call the operations.
+/// before every chest is open, the refill offer shows, once per opening. With a <see cref="pace"/>,
+/// <see cref="Enter"/> deals afresh only when the pace allows and otherwise shows the room as it
+/// was left. The room's controls call the operations.
 /// </summary>
 public sealed class ChestRoomManager : Component
 {
@@ -26,9 +28,20 @@ public sealed class ChestRoomManager : Component
     public SceneObject? topPrizeNotDone;
     public Chest[] chests = [];
 
+    /// <summary>When a fresh deal is due; without one every <see cref="Enter"/> deals afresh.</summary>
+    public BonusTimer? pace;
+
+    /// <summary>Shown instead of the refill offer once the refill of this opening is spent.</summary>
+    public SceneObject? NoMoreKeys;
+
+    /// <summary>Under <see cref="NoMoreKeys"/>: how long until the next deal.</summary>
+    public Text? waitText;
+
     private readonly int[] coinValues = [5, 10, 25, 50, 75, 100, 150, 200, 500];
     private int keyLeft = KeysPerRefill;
     private int totalOpenedChest;
+    private bool refillTaken;
+    private bool dealt;
 
     internal int KeyLeft => keyLeft;
 
@@ -40,8 +53,11 @@ public sealed class ChestRoomManager : Component
         setRandomRewards();
         keyLeft = KeysPerRefill;
         totalOpenedChest = 0;
+        refillTaken = false;
+        dealt = true;
         SelectKey?.SetActive(true);
         RewardedThanks?.SetActive(false);
+        NoMoreKeys?.SetActive(false);
         foreach (var chest in chests)
         {
             if (chest.rewardText != null)
@@ -70,6 +86,41 @@ public sealed class ChestRoomManager : Component
     public void closePanel() => panel?.SetActive(false);
 
     /// <summary>
+    /// The way in from the menu: a fresh deal when the pace allows one (and starts its wait),
+    /// otherwise the room as it was left. After a restart within the wait there is nothing left
+    /// of the old deal to show, so the chests stand closed with no keys.
+    /// </summary>
+    public void Enter()
+    {
+        if (pace == null || pace.IsReady)
+        {
+            pace?.Use();
+            OpenPanel();
+            return;
+        }
+
+        if (!dealt)
+        {
+            OpenPanel();
+            keyLeft = 0;
+            refillTaken = true;
+            ShowOutOfKeys();
+            setKeyImages();
+        }
+
+        panel?.SetActive(true);
+    }
+
+    public override void OnFrame()
+    {
+        if (waitText != null && pace != null && waitText.SceneObject.ActiveInHierarchy)
+        {
+            var remaining = pace.Remaining;
+            waitText.Value = remaining > TimeSpan.Zero ? "NEW CHESTS IN " + BonusTimer.Countdown(remaining) : "NEW CHESTS READY";
+        }
+    }
+
+    /// <summary>
     /// Opens chest number <paramref name="index"/> (from 1) with a key, if one is left; its coins
     /// go to the player. An index outside the chests is logged and changes nothing.
     /// </summary>
@@ -84,7 +135,8 @@ public sealed class ChestRoomManager : Component
         var chest = chests[index - 1];
         // Only a closed chest takes a key: its coins are paid once per deal.
         var closed = chest.chestButton == null || chest.chestButton.SceneObject.ActiveSelf;
-        if (keyLeft > 0 && closed)
+        var opened = keyLeft > 0 && closed;
+        if (opened)
         {
             chest.chestButton?.SceneObject.SetActive(false);
             Log.Info(chest.rewardCoin.ToString(CultureInfo.InvariantCulture));
@@ -96,11 +148,11 @@ public sealed class ChestRoomManager : Component
 
         if (keyLeft == 0 && totalOpenedChest != chests.Length)
         {
-            SelectKey?.SetActive(false);
-            RewardedThanks?.SetActive(true);
+            ShowOutOfKeys();
         }
 
-        if (chest.isTopPrize)
+        // The prize counts as found only when its chest really opens; a click without a key leaves it shut.
+        if (opened && chest.isTopPrize)
         {
             topPrizeNotDone?.SetActive(false);
             topPrizeDone?.SetActive(true);
@@ -109,13 +161,27 @@ public sealed class ChestRoomManager : Component
         setKeyImages();
     }
 
-    /// <summary>Sets the keys back to three; whoever calls it has decided the player earned them.</summary>
+    /// <summary>Sets the keys back to three, once per opening; whoever calls it has decided the player earned them.</summary>
     public void rewardedOnClick()
     {
+        if (refillTaken)
+        {
+            Log.Info("The key refill of this opening is spent");
+            return;
+        }
+
+        refillTaken = true;
         keyLeft = KeysPerRefill;
         SelectKey?.SetActive(true);
         RewardedThanks?.SetActive(false);
         setKeyImages();
+    }
+
+    private void ShowOutOfKeys()
+    {
+        SelectKey?.SetActive(false);
+        RewardedThanks?.SetActive(!refillTaken);
+        NoMoreKeys?.SetActive(refillTaken);
     }
 
     /// <summary>Gives each chest a distinct value of the table at random and marks the best (the earlier chest on a tie).</summary>

@@ -10,7 +10,8 @@ namespace Wobble.Game.Bonus;
 /// <summary>
 /// A prize wheel of eight 45° sectors. <see cref="TurnWheel"/> spins it five turns plus a random
 /// whole angle, easing to a stop over four seconds of game time; the sector under the stop
-/// angle is logged and its coins go to the player. The turn button is off while it spins.
+/// angle is logged and its coins go to the player. The turn button is off while it spins, and,
+/// with a <see cref="pace"/>, until the next spin is due; its caption then counts down.
 /// </summary>
 public sealed class FortuneWheelManager : Component
 {
@@ -27,6 +28,14 @@ public sealed class FortuneWheelManager : Component
 
     /// <summary>Shows what the last spin won; may be empty.</summary>
     public Text? prizeText;
+
+    /// <summary>When the next spin is due; without one the wheel spins whenever it stands still.</summary>
+    public BonusTimer? pace;
+
+    /// <summary>The turn button's caption: <see cref="readyCaption"/> when a spin is due, else the time left.</summary>
+    public Text? turnCaption;
+
+    public string readyCaption = "SPIN";
 
     private bool _isStarted;
     private float _finalAngle;
@@ -60,6 +69,17 @@ public sealed class FortuneWheelManager : Component
     /// <summary>Starts a spin from where the wheel stands now; a spin under way starts again towards a new target.</summary>
     public void TurnWheel()
     {
+        if (pace is { IsReady: false } && !_isStarted)
+        {
+            Log.Info("The wheel is resting: next spin in " + BonusTimer.Countdown(pace.Remaining));
+            return;
+        }
+
+        if (!_isStarted)
+        {
+            pace?.Use();
+        }
+
         _currentLerpRotationTime = 0f;
         var r = Engine.Random.Range(0, 360);
         _isStarted = true;
@@ -69,14 +89,21 @@ public sealed class FortuneWheelManager : Component
 
     public override void OnFrame()
     {
+        var remaining = pace?.Remaining ?? TimeSpan.Zero;
+        var resting = remaining > TimeSpan.Zero && !_isStarted;
         if (TurnButton != null)
         {
-            TurnButton.Interactable = !_isStarted;
+            TurnButton.Interactable = !_isStarted && !resting;
             var image = TurnButton.GetComponent<Image>();
             if (image != null)
             {
-                image.Color = new Color(1f, 1f, 1f, _isStarted ? 0.5f : 1f);
+                image.Color = new Color(1f, 1f, 1f, _isStarted || resting ? 0.5f : 1f);
             }
+        }
+
+        if (turnCaption != null)
+        {
+            turnCaption.Value = resting ? BonusTimer.Countdown(remaining) : readyCaption;
         }
 
         if (!_isStarted)

@@ -5,8 +5,8 @@ namespace Wobble.Game.Bonus;
 
 /// <summary>
 /// The shop item store: the items of the scene data's table, overlaid at start-up with the
-/// saved shop items file and written back whole after every change. Buying costs no coins;
-/// <see cref="UnlockItem"/> is called by the shop's controls.
+/// saved shop items file and written back whole after every change. The store itself takes no
+/// coins; the shop counter's rules (<see cref="ShopCounter"/>) decide when to call <see cref="UnlockItem"/>.
 /// </summary>
 public sealed class JsonDataManager : Component
 {
@@ -140,5 +140,17 @@ public sealed class JsonDataManager : Component
         }
     }
 
-    private Item? Find(string id) => currentItems.itemList.Find(i => string.Equals(i.id, id, StringComparison.Ordinal));
+    /// <summary>The first item with this id (ordinal), or null.</summary>
+    public Item? Find(string id)
+    {
+        foreach (var item in currentItems.itemList)
+        {
+            if (string.Equals(item.id, id, StringComparison.Ordinal))
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
 }

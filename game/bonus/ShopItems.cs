@@ -28,17 +28,19 @@ public sealed class ItemList
     public List<Item> itemList = [];
 }
 
-/// <summary>The view of one shop item: a picture whose colour shows its state, and its price.</summary>
+/// <summary>
+/// The view of one shop item: a picture whose colour shows its state, and its price. The state
+/// colours are plain blue, green and white unless the scene data picks its own.
+/// </summary>
 public sealed class UIItem
 {
-    public static readonly Color EquippedColor = new(0f, 0f, 1f, 1f);
-    public static readonly Color PurchasedColor = new(0f, 1f, 0f, 1f);
-    public static readonly Color ForSaleColor = new(1f, 1f, 1f, 1f);
-
     public Image? image;
     public Text? costText;
+    public Color equippedColor = new(0f, 0f, 1f, 1f);
+    public Color purchasedColor = new(0f, 1f, 0f, 1f);
+    public Color forSaleColor = new(1f, 1f, 1f, 1f);
 
-    /// <summary>Blue when equipped, green when owned, white with the price shown when for sale.</summary>
+    /// <summary>The equipped colour when equipped, the purchased colour when owned, else the for-sale colour with the price shown.</summary>
     public void SetupUIItem(Item item)
     {
         if (costText != null)
@@ -49,7 +51,7 @@ public sealed class UIItem
 
         if (image != null)
         {
-            image.Color = item.equipped ? EquippedColor : item.purchased ? PurchasedColor : ForSaleColor;
+            image.Color = item.equipped ? equippedColor : item.purchased ? purchasedColor : forSaleColor;
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Wobble.Game.Bonus;
 
 /// <summary>
 /// Draws the fortune wheel as its object turns about z: eight coloured 45° sectors painted into
-/// the object's raw image, and each sector's labels kept over the middle of their sector. UI
+/// the object's raw image, and each sector's prize label kept over the middle of its sector. UI
 /// pictures do not rotate, so the face is repainted whenever the angle changes.
 /// </summary>
 public sealed class WheelFace : Component
@@ -21,11 +21,7 @@ public sealed class WheelFace : Component
     /// <summary>Per sector, in sector order: the prize label, kept at <see cref="prizeRadius"/>.</summary>
     public Text[] prizeLabels = [];
 
-    /// <summary>Per sector, in sector order: the sector's own label, kept at <see cref="nameRadius"/>.</summary>
-    public Text[] sectorLabels = [];
-
     public float prizeRadius = 220f;
-    public float nameRadius = 120f;
     public int resolution = 384;
 
     private static readonly Color Rim = Color.FromBytes(250, 190, 40);
@@ -139,11 +135,6 @@ public sealed class WheelFace : Component
             if (sector < prizeLabels.Length)
             {
                 prizeLabels[sector].Position = direction * prizeRadius;
-            }
-
-            if (sector < sectorLabels.Length)
-            {
-                sectorLabels[sector].Position = direction * nameRadius;
             }
         }
     }

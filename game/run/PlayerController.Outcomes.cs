@@ -20,6 +20,15 @@ public sealed partial class PlayerController
     private const float GlideSeconds = 1.5f;
     private const float HandOverSeconds = 1.51f;
 
+    // Set by the stall test just before it fails the run through FellDown.
+    private bool stalled;
+
+    /// <summary>Why the run failed; <see cref="FailReason.None"/> while it has not.</summary>
+    public FailReason Failure { get; private set; }
+
+    /// <summary>How far along the course the character was when the run failed, from 0 to 1.</summary>
+    public float FailedAtProgress { get; private set; }
+
     /// <summary>An obstacle or a loose part hit the character.</summary>
     public void ObstacleHit()
     {
@@ -40,6 +49,7 @@ public sealed partial class PlayerController
         }
 
         canFail = false;
+        RecordFailure(FailReason.ThreeHits);
         Engine.Haptics.Medium();
         controlsEnabled = false;
         if (rb != null)
@@ -68,6 +78,7 @@ public sealed partial class PlayerController
         slideEffectA?.SetActive(false);
         slideEffectB?.SetActive(false);
         canFail = false;
+        RecordFailure(stalled ? FailReason.Stall : FailReason.Fall);
         Engine.Haptics.Medium();
         DetachMainCamera();
         UIManager.Instance?.OpenPanel(PanelNames.FailPAnel, true);
@@ -99,6 +110,29 @@ public sealed partial class PlayerController
         UIManager.Instance?.OpenPanel(PanelNames.SuccessPanel, true, WinPanelDelay);
         SoundManager.Instance?.PlaySoundWithDelay(SoundTrigger.LevelWon, WinPanelDelay);
     }
+
+    /// <summary>The share of the shown course behind the character, from 0 at the start to 1 at the finish.</summary>
+    public float CourseProgress()
+    {
+        var layout = LevelManager.Instance?.ActiveLevel?.GetComponent<Course.CourseLayout>();
+        if (layout?.course == null || layout.path == null || rb == null)
+        {
+            return 0f;
+        }
+
+        var (s, _) = layout.path.Locate(rb.Position);
+        return Math.Clamp(s / layout.course.Finish.At, 0f, 1f);
+    }
+
+    private void RecordFailure(FailReason reason)
+    {
+        Failure = reason;
+        FailedAtProgress = CourseProgress();
+        Log.Info($"Run failed: {reason} at {Percent(FailedAtProgress)} of the course");
+    }
+
+    /// <summary>A share from 0 to 1 as a whole percent, "62%".</summary>
+    public static string Percent(float share) => ((int)MathF.Round(Math.Clamp(share, 0f, 1f) * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
     private void SlowMo()
     {

@@ -261,6 +261,7 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
                 collider.Enabled = false;
             }
 
+            stalled = true;
             FellDown();
         }
 

@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
         if (Engine.Clock is VirtualWallClock clock)
         {
             clock.Start = options.TimeOfDay;
+            clock.StartUtc = options.UtcStart;
         }
 
         backend = new VirtualClockBackend(options.FrameSeconds);
@@ -126,6 +127,9 @@ public sealed record HeadlessHostOptions
 
     /// <summary>The local time of day when the host starts.</summary>
     public TimeSpan TimeOfDay { get; init; } = TimeSpan.FromHours(12);
+
+    /// <summary>The UTC date and time when the host starts.</summary>
+    public DateTime UtcStart { get; init; } = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public AppInfo App { get; init; } = new() { Version = "1.0" };
 }

@@ -9,7 +9,7 @@ namespace Wobble.Game.Tests;
 /// <summary>The real first scene, started headless: the managers are created and the game scene requested.</summary>
 internal sealed class PreloadFixture : IDisposable
 {
-    public PreloadFixture(string? dataFolder = null, Action<string>? prepareFolder = null, TimeSpan? timeOfDay = null, bool isIOS = false, LaunchSettings? launch = null)
+    public PreloadFixture(string? dataFolder = null, Action<string>? prepareFolder = null, TimeSpan? timeOfDay = null, bool isIOS = false, LaunchSettings? launch = null, DateTime? utcStart = null)
     {
         Folder = dataFolder ?? Directory.CreateTempSubdirectory("wobble-game-").FullName;
         prepareFolder?.Invoke(Folder);
@@ -17,6 +17,7 @@ internal sealed class PreloadFixture : IDisposable
         {
             DataFolder = Folder,
             TimeOfDay = timeOfDay ?? TimeSpan.FromHours(12),
+            UtcStart = utcStart ?? new HeadlessHostOptions().UtcStart,
             App = new() { Version = "1.0", IsIOS = isIOS },
         });
         Host.Engine.Launch = launch ?? new LaunchSettings();

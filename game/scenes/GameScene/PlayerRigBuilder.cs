@@ -1,8 +1,10 @@
 using System.Numerics;
+using Wobble.Game.Bonus;
 using Wobble.Game.Core;
 using Wobble.Game.Presentation.Cameras;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Triggers;
+using Wobble.Game.Scenes.Wares;
 using Wobble.Platform.Animation;
 using Wobble.Platform.Cameras;
 using Wobble.Platform.Core;
@@ -58,6 +60,7 @@ internal static class PlayerRigBuilder
         GameArt.Renderer(model, PrimitiveShape.Capsule, GameArt.Material("Jelly Character", GameArt.Character));
         var animator = model.AddComponent<Animator>();
         Animations(animator);
+        WornItems(engine, model);
 
         var feet = new Vector3(0f, (-Height / 2f) + 0.05f, 0f);
         var slideA = Effect(engine, player, "Slide Effect A", feet + new Vector3(-0.3f, 0f, -0.3f), GameArt.Character, 18f);
@@ -91,6 +94,36 @@ internal static class PlayerRigBuilder
             p.landEffect = land;
             p.afterJumpTrigger = detector;
             p.jumpTrailEffect = trail;
+        });
+    }
+
+    /// <summary>
+    /// Every shop item's shapes, hidden, under the model: the renderer draws a model's children in
+    /// its posed frame, so they lean, squash and wobble with the body.
+    /// </summary>
+    private static void WornItems(Engine engine, SceneObject model)
+    {
+        var modelScale = model.Transform.LocalScale;
+        var wares = ShopWares.All;
+        var pieces = new SceneObject[wares.Length];
+        for (var i = 0; i < wares.Length; i++)
+        {
+            pieces[i] = engine.CreateObject("Worn " + wares[i].Id, model.Transform);
+            foreach (var part in wares[i].Parts)
+            {
+                var shape = engine.CreateObject(wares[i].Id + " " + part.Shape, pieces[i].Transform);
+                shape.Transform.LocalPosition = part.Position / modelScale;
+                shape.Transform.LocalScale = part.Size / modelScale;
+                GameArt.Renderer(shape, part.Shape, GameArt.Material("Worn " + wares[i].Id, part.Color), part.Roundness);
+            }
+
+            pieces[i].SetActive(false);
+        }
+
+        model.AddComponent<Wardrobe>(w =>
+        {
+            w.itemIds = [.. wares.Select(ware => ware.Id)];
+            w.pieces = pieces;
         });
     }
 

@@ -38,18 +38,17 @@ internal static class PreloadPanels
         var mainMenu = MainMenu(ui, canvasObject.Transform, manager, out var menuLevel);
         var inGame = InGame(ui, canvasObject.Transform, sprites.Heart, out var lives, out var runLevel);
         var settings = Settings(ui, canvasObject.Transform, manager, out var soundImage, out var vibrationImage);
-        var fail = ui.Panel(canvasObject.Transform, "FailPanel");
-        EndCard(ui, fail, "LEVEL FAILED", "Retry", "RETRY", Color.FromBytes(235, 90, 90), game.ReloadLevel);
-        var success = ui.Panel(canvasObject.Transform, "SuccessPanel");
-        EndCard(ui, success, "LEVEL COMPLETE", "Continue", "CONTINUE", Color.FromBytes(76, 190, 110), game.AdvanceLevel);
+        var coin = ProceduralSprites.Coin();
+        var fail = EndPanels.Fail(ui, canvasObject.Transform, game, out var failSetup);
+        var success = EndPanels.Success(ui, canvasObject.Transform, game, coin, out var successSetup);
 
         manager.UIPanelsDictionary = new UIPanels
         {
             { PanelNames.MainMenu, new UIPanelAndSetup { UIPanel = mainMenu, UIPanelSetup = [manager.OnMainMenuSceneCanvasOpened, () => menuLevel.Value = LevelText(game)] } },
             { PanelNames.InGame, new UIPanelAndSetup { UIPanel = inGame, UIPanelSetup = [manager.OnGameSceneCanvasOpened, () => runLevel.Value = LevelText(game)] } },
             { PanelNames.Settings, new UIPanelAndSetup { UIPanel = settings } },
-            { PanelNames.FailPAnel, new UIPanelAndSetup { UIPanel = fail } },
-            { PanelNames.SuccessPanel, new UIPanelAndSetup { UIPanel = success } },
+            { PanelNames.FailPAnel, new UIPanelAndSetup { UIPanel = fail, UIPanelSetup = failSetup } },
+            { PanelNames.SuccessPanel, new UIPanelAndSetup { UIPanel = success, UIPanelSetup = successSetup } },
         };
         manager.lives = lives;
         manager.soundImage = soundImage;
@@ -58,7 +57,7 @@ internal static class PreloadPanels
         manager.SoffSprite = sprites.SoundOff;
         manager.VonSprite = sprites.VibrationOn;
         manager.VoffSprite = sprites.VibrationOff;
-        BonusPanels.Build(engine, ui, canvasObject.Transform, manager, mainMenu, success);
+        BonusPanels.Build(engine, ui, canvasObject.Transform, mainMenu, coin);
     }
 
     /// <summary>Players count levels from 1.</summary>
@@ -94,7 +93,7 @@ internal static class PreloadPanels
     {
         var panel = ui.Panel(canvas, "Settings");
         ui.Picture(panel, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), UiKit.Dim, blocksPointer: true);
-        var card = ui.Picture(panel, "Card", Vector2.Zero, new Vector2(820f, 760f), UiKit.Card).SceneObject;
+        var card = ui.Picture(panel, "Card", Vector2.Zero, new Vector2(820f, 760f), UiKit.CardColor).SceneObject;
         ui.Label(card, "Title", "SETTINGS", new Vector2(0f, 280f), 90f, Color.FromBytes(60, 60, 70));
         soundImage = ui.Button(card, "Sound", new Vector2(-170f, 40f), new Vector2(220f, 220f), Color.White, "", manager.ToggleSound).GetComponent<Image>()!;
         ui.Label(card, "SoundCaption", "SOUND", new Vector2(-170f, -110f), 48f, Color.FromBytes(60, 60, 70));
@@ -102,12 +101,5 @@ internal static class PreloadPanels
         ui.Label(card, "VibrationCaption", "VIBRATION", new Vector2(170f, -110f), 48f, Color.FromBytes(60, 60, 70));
         ui.Button(card, "CloseSettings", new Vector2(0f, -270f), new Vector2(420f, 130f), UiKit.Accent, "CLOSE", manager.OpenAndCloseSettings);
         return panel;
-    }
-
-    private static void EndCard(UiKit ui, SceneObject panel, string title, string buttonName, string caption, Color color, Action action)
-    {
-        ui.Picture(panel, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), UiKit.Dim, blocksPointer: true);
-        ui.Label(panel, "Title", title, new Vector2(0f, 380f), 110f, Color.White);
-        ui.Button(panel, buttonName, new Vector2(0f, -420f), new Vector2(560f, 170f), color, caption, action);
     }
 }

@@ -12,7 +12,10 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
 {
     public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Accent = Color.FromBytes(255, 120, 160);
-    public static readonly Color Card = Color.FromBytes(255, 248, 240);
+    public static readonly Color CardColor = Color.FromBytes(255, 248, 240);
+    public static readonly Color Ink = Color.FromBytes(60, 60, 70);
+
+    public Engine Engine => engine;
 
     public SceneObject Panel(Transform canvas, string name)
     {
@@ -67,6 +70,28 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
         }
 
         return node;
+    }
+
+    /// <summary>A full-screen shade that holds the pointer, a card, a title and a close control.</summary>
+    public SceneObject Card(Transform canvas, string name, string title, Action close, out SceneObject card)
+    {
+        var panel = Panel(canvas, name);
+        Picture(panel, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Dim, blocksPointer: true);
+        card = Picture(panel, "Card", Vector2.Zero, new Vector2(960f, 1560f), CardColor, blocksPointer: true).SceneObject;
+        Label(card, "Title", title, new Vector2(0f, 680f), 96f, Ink);
+        Button(card, name + "Close", new Vector2(0f, -680f), new Vector2(420f, 120f), Accent, "CLOSE", close);
+        return panel;
+    }
+
+    /// <summary>The player's coins with a coin before them, in compact form ("1.23K"), following every change.</summary>
+    public Text CoinCount(SceneObject parent, string name, Vector2 position, Sprite coin, Color color)
+    {
+        var count = Label(parent, name, "0", position, 72f, color);
+        count.Size = new Vector2(300f, 100f);
+        count.Alignment = TextAlignment.Left;
+        Picture(count.SceneObject, name + "Icon", new Vector2(-205f, 0f), new Vector2(90f, 90f), Color.White, coin);
+        count.SceneObject.AddComponent<Bonus.CoinsLabel>(c => c.label = count);
+        return count;
     }
 
     /// <summary>An invisible full-screen area that reports a press by <paramref name="name"/> as the pointer goes down, then runs <paramref name="onPress"/>.</summary>

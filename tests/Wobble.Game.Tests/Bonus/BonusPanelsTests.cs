@@ -1,6 +1,8 @@
 using System.Globalization;
 using Wobble.Game.Bonus;
 using Wobble.Game.Presentation;
+using Wobble.Game.Scenes.Preload;
+using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Network;
 using Wobble.Platform.Rendering;
@@ -69,6 +71,96 @@ public sealed class BonusPanelsTests : IDisposable
         Assert.Equal(chest.rewardCoin, reopened.Game.Coins);
     }
 
+    private FortuneWheelManager Wheel => Named("FortuneWheel").GetComponent<FortuneWheelManager>()!;
+
+    private string SpinCaption => Named("TurnWheel Caption").GetComponent<Text>()!.Value;
+
+    private void SpinOnce()
+    {
+        Click("FortuneWheelButton");
+        Click("TurnWheel");
+        Assert.True(Wheel.IsSpinning);
+        fixture.Host.StepSeconds(4.5);
+        Assert.False(Wheel.IsSpinning);
+    }
+
+    [Fact]
+    public void Wheel_GivesOneFreeSpin_ThenRefusesUntilTheCooldownOrAWin()
+    {
+        Assert.Equal("SPIN", SpinCaptionAfterOpening());
+        SpinOnce();
+        var coins = fixture.Game.Coins;
+        Assert.StartsWith("29:5", SpinCaption);
+        Assert.False(Named("TurnWheel").GetComponent<Button>()!.Interactable);
+
+        Wheel.TurnWheel();
+        Assert.False(Wheel.IsSpinning);
+        Assert.Contains(fixture.Host.Logs.Texts, t => t.StartsWith("The wheel is resting: next spin in 29:5", StringComparison.Ordinal));
+
+        fixture.Game.AdvanceLevel();
+        fixture.Host.Step(2);
+        Assert.Equal("SPIN", SpinCaption);
+        Click("TurnWheel");
+        Assert.True(Wheel.IsSpinning);
+        Assert.Equal(coins, fixture.Game.Coins);
+    }
+
+    private string SpinCaptionAfterOpening()
+    {
+        Click("FortuneWheelButton");
+        var caption = SpinCaption;
+        Click("FortuneWheelClose");
+        return caption;
+    }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(31, true)]
+    [InlineData(-24 * 60, false)]
+    public void WheelCooldown_SurvivesARestart_AndTheClockGoingBack(int minutesLater, bool ready)
+    {
+        SpinOnce();
+        var start = new Wobble.Platform.Hosting.HeadlessHostOptions().UtcStart;
+        var copy = Directory.CreateTempSubdirectory("wobble-game-").FullName;
+        File.Copy(Path.Combine(fixture.Folder, "settings.json"), Path.Combine(copy, "settings.json"));
+        using var next = new PreloadFixture(copy, utcStart: start.AddMinutes(minutesLater)).Started();
+        var wheel = next.Host.Engine.Objects.First(o => o.Name == "FortuneWheel").GetComponent<FortuneWheelManager>()!;
+        Assert.Equal(ready, wheel.pace!.IsReady);
+        Assert.InRange(wheel.pace.Remaining, TimeSpan.Zero, TimeSpan.FromMinutes(30));
+        if (minutesLater == 10)
+        {
+            Assert.InRange(wheel.pace.Remaining.TotalMinutes, 19.5, 20.5);
+        }
+    }
+
+    [Fact]
+    public void ChestRoom_ReopenedWithinItsWait_ShowsTheSameDeal_AndARestartBringsNoNewKeys()
+    {
+        Click("ChestRoomButton");
+        var room = Named("ChestRoom").GetComponent<ChestRoomManager>()!;
+        var deal = room.chests.Select(c => c.rewardCoin).ToArray();
+        Click("Chest 5");
+        Click("ChestRoomClose");
+        Click("ChestRoomButton");
+        Assert.Equal(deal, room.chests.Select(c => c.rewardCoin));
+        Assert.Equal(2, room.KeyLeft);
+        Assert.False(room.chests[4].chestButton!.SceneObject.ActiveSelf);
+
+        var start = new Wobble.Platform.Hosting.HeadlessHostOptions().UtcStart;
+        foreach (var (minutes, keys) in new[] { (5, 0), (31, 3) })
+        {
+            var copy = Directory.CreateTempSubdirectory("wobble-game-").FullName;
+            File.Copy(Path.Combine(fixture.Folder, "settings.json"), Path.Combine(copy, "settings.json"));
+            using var next = new PreloadFixture(copy, utcStart: start.AddMinutes(minutes)).Started();
+            var again = next.Host.Engine.Objects.First(o => o.Name == "ChestRoom").GetComponent<ChestRoomManager>()!;
+            again.Enter();
+            next.Host.Step();
+            Assert.Equal(keys, again.KeyLeft);
+            Assert.Equal(keys == 0, again.NoMoreKeys!.ActiveSelf);
+            Assert.False(again.RewardedThanks!.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void WheelSpin_AddsTheCoinsOfTheSectorItStopsOn()
     {
@@ -107,12 +199,12 @@ public sealed class BonusPanelsTests : IDisposable
     }
 
     [Fact]
-    public void Wheel_DrawsEightSectorsWithTheirLabels()
+    public void Wheel_DrawsEightSectorsWithTheirPrizesOnly()
     {
         Click("FortuneWheelButton");
         var face = Named("Circle").GetComponent<WheelFace>()!;
-        var labels = Enumerable.Range(0, 8).Select(s => Named("Sector " + s).GetComponent<Text>()!.Value);
-        Assert.Equal(["0-45", "45-90", "90-135", "135-180", "180-225", "225-270", "270-315", "315-360"], labels);
+        var labels = Named("Circle").Transform.Children.Select(c => c.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal(FortuneWheelPanel.WheelCoins.Select(c => c.ToString(CultureInfo.InvariantCulture)), labels);
 
         // Sector 0 lies just left of the top at rest: a pixel there has sector 0's colour.
         var texture = Named("Circle").GetComponent<RawImage>()!.Texture!;
@@ -121,20 +213,84 @@ public sealed class BonusPanelsTests : IDisposable
         Assert.Equal(face.sectorColors[0], Color.FromBytes(r, g, b));
     }
 
+    private Image Tile(string name) => Named("Shop " + name).GetComponent<Image>()!;
+
+    private string ShopFile => Path.Combine(fixture.Folder, "ShopItems.json");
+
+    private Item ShopItem(string id) => JsonDataManager.Instance!.Find(id)!;
+
     [Fact]
-    public void Shop_ShowsSixItems_AndBuyingOneEquipsItAndSaves()
+    public void Buying_SpendsThePriceOnce_SavesBoth_AndTheSecondTapTakesItOff()
     {
+        fixture.Game.Coins = 150;
         Click("ShopButton");
-        var items = JsonDataManager.Instance!.CurrentItems;
-        Assert.True(items.Count >= 6);
         Assert.Equal("100", Named("Shop HAT").Transform.Find("Cost")!.SceneObject.GetComponent<Text>()!.Value);
 
         Click("Shop HAT");
-        Assert.Equal(UIItem.EquippedColor, Named("Shop HAT").GetComponent<Image>()!.Color);
+        Assert.Equal(50, fixture.Game.Coins);
+        Assert.Equal(ShopPanel.Worn, Tile("HAT").Color);
         Assert.False(Named("Shop HAT").Transform.Find("Cost")!.SceneObject.ActiveSelf);
-        Assert.Contains("\"id\":\"hat\",\"cost\":100,\"purchased\":true,\"equipped\":true", File.ReadAllText(Path.Combine(fixture.Folder, "ShopItems.json")), StringComparison.Ordinal);
+        Assert.Contains("\"id\":\"hat\",\"cost\":100,\"purchased\":true,\"equipped\":true", File.ReadAllText(ShopFile), StringComparison.Ordinal);
+        Assert.Equal(50, Wobble.Game.Core.PlayerDataFormat.TryRead(File.ReadAllBytes(fixture.SavePath))!._coins);
+
         Click("Shop HAT");
-        Assert.Equal(UIItem.PurchasedColor, Named("Shop HAT").GetComponent<Image>()!.Color);
+        Assert.Equal(ShopPanel.Owned, Tile("HAT").Color);
+        Click("Shop HAT");
+        Assert.Equal(ShopPanel.Worn, Tile("HAT").Color);
+        Assert.Equal(50, fixture.Game.Coins);
+    }
+
+    [Fact]
+    public void Buying_WithTooFewCoins_ChangesNothing_AndSaysNo()
+    {
+        fixture.Game.Coins = 299;
+        Click("ShopButton");
+        fixture.Host.Step();
+        var price = Named("Shop SCARF").Transform.Find("Cost")!.SceneObject.GetComponent<Text>()!;
+        var affordable = Named("Shop HAT").Transform.Find("Cost")!.SceneObject.GetComponent<Text>()!;
+        Assert.NotEqual(affordable.Color, price.Color);
+        var before = File.Exists(ShopFile) ? File.ReadAllText(ShopFile) : null;
+
+        Click("Shop SCARF");
+        Assert.Equal(299, fixture.Game.Coins);
+        Assert.False(ShopItem("scarf").purchased);
+        Assert.Equal(ShopPanel.ForSale, Tile("SCARF").Color);
+        Assert.Equal(before, File.Exists(ShopFile) ? File.ReadAllText(ShopFile) : null);
+        Assert.True(Named("Refusal").GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(Named("Shop SCARF").GetComponent<UiShake>()!.IsShaking);
+        fixture.Host.Step(3);
+        Assert.NotEqual(new System.Numerics.Vector2(210f, 330f), Tile("SCARF").Position);
+        fixture.Host.StepSeconds(0.5);
+        Assert.Equal(new System.Numerics.Vector2(210f, 330f), Tile("SCARF").Position);
+    }
+
+    [Fact]
+    public void Wearing_ASecondItemOfTheSameSlot_TakesOffTheFirst_AndOtherSlotsStay()
+    {
+        fixture.Game.Coins = 100_000;
+        Click("ShopButton");
+        Click("Shop HAT");
+        Click("Shop SCARF");
+        Click("Shop CROWN");
+        Assert.False(ShopItem("hat").equipped);
+        Assert.True(ShopItem("hat").purchased);
+        Assert.True(ShopItem("crown").equipped);
+        Assert.True(ShopItem("scarf").equipped);
+        Assert.Equal(ShopPanel.Owned, Tile("HAT").Color);
+
+        Click("Shop HAT");
+        Assert.False(ShopItem("crown").equipped);
+        Assert.Equal(100_000 - 100 - 300 - 8000, fixture.Game.Coins);
+    }
+
+    [Fact]
+    public void AShopFileWearingTwoHats_KeepsOnlyTheFirstOn()
+    {
+        var folder = Directory.CreateTempSubdirectory("wobble-game-").FullName;
+        File.WriteAllText(Path.Combine(folder, "ShopItems.json"), "{\"itemList\":[{\"id\":\"hat\",\"cost\":100,\"purchased\":true,\"equipped\":true},{\"id\":\"crown\",\"cost\":8000,\"purchased\":true,\"equipped\":true}]}");
+        using var session = new PreloadFixture(folder).Started();
+        Assert.True(JsonDataManager.Instance!.Find("hat")!.equipped);
+        Assert.False(JsonDataManager.Instance.Find("crown")!.equipped);
     }
 
     [Fact]

@@ -116,25 +116,55 @@ public sealed class ChestRoomTests : IDisposable
     }
 
     [Fact]
-    public void TwoRefills_OpenAllNine_AndTheOfferStaysHiddenAfterTheNinth()
+    public void TheRefill_IsOfferedOncePerOpening()
     {
         var room = Room();
         room.OpenPanel();
-        for (var chest = 1; chest <= 9; chest++)
+        for (var chest = 1; chest <= 3; chest++)
         {
             room.ChestOnClick(chest);
-            if (chest is 3 or 6)
-            {
-                Assert.True(room.RewardedThanks!.ActiveSelf);
-                room.rewardedOnClick();
-                Assert.Equal("YYY", Keys(room));
-                Assert.True(room.SelectKey!.ActiveSelf);
-            }
         }
 
-        Assert.False(room.RewardedThanks!.ActiveSelf);
-        Assert.True(room.topPrizeDone!.ActiveSelf);
-        Assert.False(room.topPrizeNotDone!.ActiveSelf);
+        Assert.True(room.RewardedThanks!.ActiveSelf);
+        room.rewardedOnClick();
+        Assert.Equal("YYY", Keys(room));
+        for (var chest = 4; chest <= 6; chest++)
+        {
+            room.ChestOnClick(chest);
+        }
+
+        Assert.False(room.RewardedThanks.ActiveSelf);
+        Assert.False(room.SelectKey!.ActiveSelf);
+        room.rewardedOnClick();
+        Assert.Equal(0, room.KeyLeft);
+        Assert.Equal("GGG", Keys(room));
+
+        room.OpenPanel();
+        room.ChestOnClick(1);
+        room.ChestOnClick(2);
+        room.ChestOnClick(3);
+        Assert.True(room.RewardedThanks.ActiveSelf);
+    }
+
+    [Fact]
+    public void TopPrizeMarker_StaysOff_WhenItsChestIsClickedWithoutAKey()
+    {
+        var room = Room();
+        room.OpenPanel();
+        var top = TopPrizeChest(room);
+        foreach (var chest in Enumerable.Range(1, 9).Where(c => c != top).Take(3))
+        {
+            room.ChestOnClick(chest);
+        }
+
+        room.ChestOnClick(top);
+        Assert.False(room.topPrizeDone!.ActiveSelf);
+        Assert.True(room.topPrizeNotDone!.ActiveSelf);
+        Assert.True(room.chests[top - 1].chestButton!.SceneObject.ActiveSelf);
+
+        room.rewardedOnClick();
+        room.ChestOnClick(top);
+        Assert.True(room.topPrizeDone.ActiveSelf);
     }
 
     [Fact]

@@ -8,6 +8,11 @@ namespace Wobble.Game.Tests.Bonus;
 
 public sealed class ShopItemStoreTests : IDisposable
 {
+    // The default state colours, which the store shows unless the scene data picks others.
+    private static readonly Color Blue = new(0f, 0f, 1f, 1f);
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+    private static readonly Color White = new(1f, 1f, 1f, 1f);
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wobble-shop-" + Guid.NewGuid().ToString("N"));
     private readonly List<(Item Item, UIItem View)> table = [];
     private HeadlessHost? host;
@@ -62,9 +67,9 @@ public sealed class ShopItemStoreTests : IDisposable
     public void FirstRun_ShowsTheTableAndWritesNothing()
     {
         Start(new Item("hat", 100, false, false), new Item("cape", 250, true, false), new Item("boots", 50, true, true));
-        AssertShows(table[0].View, UIItem.ForSaleColor, "100", true);
-        AssertShows(table[1].View, UIItem.PurchasedColor, "250", false);
-        AssertShows(table[2].View, UIItem.EquippedColor, "50", false);
+        AssertShows(table[0].View, White, "100", true);
+        AssertShows(table[1].View, Green, "250", false);
+        AssertShows(table[2].View, Blue, "50", false);
         Assert.Equal(["Loading Purchased Shop Items", "Shop Items File Not Found, Assuming No Items Purchased"], host!.Logs.Texts);
         Assert.False(File.Exists(ShopFile));
     }
@@ -76,16 +81,16 @@ public sealed class ShopItemStoreTests : IDisposable
         var view = table[0].View;
 
         store.UnlockItem("hat");
-        AssertShows(view, UIItem.EquippedColor, "100", false);
+        AssertShows(view, Blue, "100", false);
         Assert.Equal("""{"itemList":[{"id":"hat","cost":100,"purchased":true,"equipped":true},{"id":"cape","cost":250,"purchased":false,"equipped":false}]}""", File.ReadAllText(ShopFile));
 
         store.UnlockItem("hat");
-        AssertShows(view, UIItem.PurchasedColor, "100", false);
+        AssertShows(view, Green, "100", false);
         Assert.Contains("\"id\":\"hat\",\"cost\":100,\"purchased\":true,\"equipped\":false", File.ReadAllText(ShopFile), StringComparison.Ordinal);
 
         store.UnlockItem("hat");
-        AssertShows(view, UIItem.EquippedColor, "100", false);
-        AssertShows(table[1].View, UIItem.ForSaleColor, "250", true);
+        AssertShows(view, Blue, "100", false);
+        AssertShows(table[1].View, White, "250", true);
         Assert.Equal(3, host!.Logs.Texts.Count(t => t == "Saving Current Items Locally."));
         Assert.False(File.ReadAllBytes(ShopFile).AsSpan().StartsWith((byte[])[0xEF, 0xBB, 0xBF]));
     }
@@ -106,9 +111,9 @@ public sealed class ShopItemStoreTests : IDisposable
         File.WriteAllText(ShopFile, """{"itemList":[{"id":"hat","cost":90,"purchased":true,"equipped":false},{"id":"gone","cost":5,"purchased":true,"equipped":true},{"id":"hat","cost":80,"purchased":true,"equipped":true},{"id":"Cape","cost":1,"purchased":true,"equipped":true}]}""");
         var store = Start(new Item("hat", 100, false, false), new Item("cape", 250, false, false), new Item("hat", 300, false, false));
 
-        AssertShows(table[0].View, UIItem.EquippedColor, "80", false);
-        AssertShows(table[1].View, UIItem.ForSaleColor, "250", true);
-        AssertShows(table[2].View, UIItem.ForSaleColor, "300", true);
+        AssertShows(table[0].View, Blue, "80", false);
+        AssertShows(table[1].View, White, "250", true);
+        AssertShows(table[2].View, White, "300", true);
         Assert.Equal(
             ["Could not find old item in current item list: gone", "Could not find old item in current item list: Cape"],
             host!.Logs.TextsAt(LogLevel.Warning));
@@ -146,7 +151,7 @@ public sealed class ShopItemStoreTests : IDisposable
 
         var error = Assert.Single(host!.Logs.TextsAt(LogLevel.Error));
         Assert.Contains($"kept as {ShopFile}.broken", error, StringComparison.Ordinal);
-        AssertShows(table[0].View, UIItem.ForSaleColor, "100", true);
+        AssertShows(table[0].View, White, "100", true);
         Assert.DoesNotContain("Saving Current Items Locally.", host.Logs.Texts);
         store.UnlockItem("hat");
         Assert.Equal(before, File.ReadAllBytes(ShopFile + ".broken"));
