@@ -34,8 +34,8 @@ internal static class ShopPanel
         {
             var ware = ShopWares.All[i];
             var id = ware.Id;
-            var position = new Vector2(i % 2 == 0 ? -210f : 210f, 330f - (i / 2 * 370f));
-            var tile = ui.Button(card, "Shop " + ware.Name, position, new Vector2(380f, 340f), ForSale, "", () => counter!.Choose(id), tileSprite);
+            var position = new Vector2(i % 2 == 0 ? -210f : 210f, 320f - (i / 2 * 360f));
+            var tile = ui.Button(card, "Shop " + ware.Name, position, new Vector2(380f, 330f), ForSale, "", () => counter!.Choose(id), tileSprite);
             ui.Picture(tile, "Picture", new Vector2(0f, 55f), new Vector2(190f, 190f), Color.White, WarePicture.Paint(ware));
             ui.Label(tile, "Name", ware.Name, new Vector2(0f, -68f), 48f, UiKit.Ink).Size = new Vector2(340f, 60f);
             var price = ui.Label(tile, "Cost", "", new Vector2(30f, -128f), 48f, UiKit.Ink);
@@ -55,7 +55,7 @@ internal static class ShopPanel
             wares[i] = new ShopCounter.Ware { id = id, slot = ware.Slot, price = price, state = state, shake = tile.AddComponent<UiShake>() };
         }
 
-        ui.Label(card, "Legend", "TAP TO BUY, TAP AGAIN TO WEAR OR TAKE OFF", new Vector2(0f, -590f), 38f, Color.FromBytes(130, 130, 145));
+        ui.Label(card, "Legend", "TAP TO BUY, TAP AGAIN TO WEAR OR TAKE OFF", new Vector2(0f, -593f), 34f, Color.FromBytes(130, 130, 145));
         var store = engine.CreateObject("JsonDataManager");
         store.AddComponent<JsonDataManager>(s => s.uiItems = items);
         counter = store.AddComponent<ShopCounter>(c =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wobble.Game.Scenes.Art;
 using Wobble.Platform.Rendering;
 using Wobble.Platform.UI;
@@ -6,39 +7,50 @@ using static Wobble.Game.Scenes.Art.PixelPainter;
 namespace Wobble.Game.Scenes.Wares;
 
 /// <summary>
-/// The shop's picture of a ware: its own shapes seen from the front, over a faint outline of
-/// the character so that it shows where the ware is worn. Shapes behind the character show
-/// through the outline.
+/// The shop's picture of a ware: its own shapes seen from the front, framed to fill the picture,
+/// over a faint outline of the character so that it shows where the ware is worn. Shapes behind
+/// the character show through the outline.
 /// </summary>
 internal static class WarePicture
 {
-    /// <summary>Picture units per world unit; the character's middle height sits at the picture's centre.</summary>
-    private const float Scale = 1f;
-    private const float MiddleY = 0.15f;
+    /// <summary>How much of the picture the ware spans, across its longer side.</summary>
+    private const float Fill = 1.5f;
 
     private static readonly Color Outline = Color.FromBytes(120, 230, 120, 80);
 
     public static Sprite Paint(Ware ware) => ProceduralSprites.Paint("Ware " + ware.Id, p =>
     {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var part in ware.Parts)
+        {
+            var half = new Vector2(part.Size.X, part.Size.Y) / 2f;
+            var centre = new Vector2(part.Position.X, part.Position.Y);
+            min = Vector2.Min(min, centre - half);
+            max = Vector2.Max(max, centre + half);
+        }
+
+        var frame = new Frame((min + max) / 2f, Fill / MathF.Max(max.X - min.X, max.Y - min.Y));
         var parts = ware.Parts.OrderBy(part => part.Position.Z).ToArray();
         foreach (var part in parts.Where(part => part.Position.Z < -0.2f))
         {
-            Draw(p, part);
+            Draw(p, part, frame);
         }
 
-        p.Fill(RoundedBox(0f, -MiddleY * Scale, 0.45f * Scale, 0.75f * Scale, 0.45f * Scale), Outline);
+        var body = frame.At(Vector2.Zero);
+        p.Fill(RoundedBox(body.X, body.Y, 0.45f * frame.Scale, 0.75f * frame.Scale, 0.45f * frame.Scale), Outline);
         foreach (var part in parts.Where(part => part.Position.Z >= -0.2f))
         {
-            Draw(p, part);
+            Draw(p, part, frame);
         }
     });
 
-    private static void Draw(PixelPainter p, WarePart part)
+    private static void Draw(PixelPainter p, WarePart part, Frame frame)
     {
-        var x = part.Position.X * Scale;
-        var y = (part.Position.Y - MiddleY) * Scale;
-        var halfW = part.Size.X / 2f * Scale;
-        var halfH = part.Size.Y / 2f * Scale;
+        var at = frame.At(new Vector2(part.Position.X, part.Position.Y));
+        var (x, y) = (at.X, at.Y);
+        var halfW = part.Size.X / 2f * frame.Scale;
+        var halfH = part.Size.Y / 2f * frame.Scale;
         var shape = part.Shape switch
         {
             PrimitiveShape.Sphere => Circle(x, y, (halfW + halfH) / 2f),
@@ -52,5 +64,11 @@ internal static class WarePicture
         {
             p.Fill(RoundedBox(x - (halfW * 0.25f), y + (halfH * 0.55f), halfW * 0.5f, halfH * 0.15f, halfH * 0.1f), Color.White.WithAlpha(0.35f));
         }
+    }
+
+    /// <summary>World units about the character's centre to picture units about the picture's centre.</summary>
+    private readonly record struct Frame(Vector2 Centre, float Scale)
+    {
+        public Vector2 At(Vector2 world) => (world - Centre) * Scale;
     }
 }

@@ -259,9 +259,9 @@ public sealed class BonusPanelsTests : IDisposable
         Assert.True(Named("Refusal").GetComponent<AudioSource>()!.IsPlaying);
         Assert.True(Named("Shop SCARF").GetComponent<UiShake>()!.IsShaking);
         fixture.Host.Step(3);
-        Assert.NotEqual(new System.Numerics.Vector2(210f, 330f), Tile("SCARF").Position);
+        Assert.NotEqual(new System.Numerics.Vector2(210f, 320f), Tile("SCARF").Position);
         fixture.Host.StepSeconds(0.5);
-        Assert.Equal(new System.Numerics.Vector2(210f, 330f), Tile("SCARF").Position);
+        Assert.Equal(new System.Numerics.Vector2(210f, 320f), Tile("SCARF").Position);
     }
 
     [Fact]
