@@ -53,4 +53,13 @@ public sealed class FacebookManager : Component
             social.Initialize(social.ActivateApp);
         }
     }
+
+    /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

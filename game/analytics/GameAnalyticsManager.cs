@@ -57,4 +57,13 @@ public sealed class GameAnalyticsManager : Component, ITrackingAuthorizationList
 
     private void Progression(ProgressionStatus status) =>
         Engine.Analytics.AddProgressionEvent(status, "Level" + FormatLevel(GameManager.Instance?.Level ?? 0));
+
+    /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -55,4 +55,13 @@ public sealed class EventCenter : Component
     private static int CurrentLevel => GameManager.Instance?.Level ?? 0;
 
     private new void Log(string str) => base.Log.Info("[EventCenter] " + str);
+
+    /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

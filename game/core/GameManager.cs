@@ -241,4 +241,13 @@ public sealed partial class GameManager : Component, IGameManager
             loadingScene = false;
         }
     }
+
+    /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

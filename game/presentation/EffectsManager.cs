@@ -69,4 +69,13 @@ public sealed class EffectsManager : Component
             timer.lifetime = 1f;
         }
     }
+
+    /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

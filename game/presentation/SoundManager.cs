@@ -87,4 +87,13 @@ public sealed class SoundManager : Component
         Log.Warning("No sound for trigger: " + soundTrigger);
         return false;
     }
+
+    /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

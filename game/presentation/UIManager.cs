@@ -169,4 +169,13 @@ public sealed partial class UIManager : Component
     }
 
     private void WarnMissing(PanelNames panelName) => Log.Warning("No value for key: " + panelName + " exists");
+
+    /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -283,4 +283,13 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
     }
 
     private static void SetActive(SceneObject? target, bool active) => target?.SetActive(active);
+
+    /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
+    public override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

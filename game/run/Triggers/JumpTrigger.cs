@@ -3,5 +3,5 @@ namespace Wobble.Game.Run.Triggers;
 /// <summary>A jump pad.</summary>
 public sealed class JumpTrigger : PlayerOnceTrigger
 {
-    protected override void Fire() => PlayerController.Instance?.Jump();
+    protected override void Fire(PlayerController? player) => player?.Jump();
 }

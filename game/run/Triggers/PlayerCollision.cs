@@ -6,7 +6,8 @@ namespace Wobble.Game.Run.Triggers;
 
 /// <summary>
 /// The character's landing detector: the first road or jelly surface it touches after it was
-/// switched on is a landing; then it switches itself off until the next jump or the win.
+/// switched on is a landing, reported to the character it belongs to; then it switches itself
+/// off until the next jump or the win.
 /// </summary>
 public sealed class PlayerCollision : Component
 {
@@ -18,7 +19,7 @@ public sealed class PlayerCollision : Component
             return;
         }
 
-        PlayerController.Instance?.Collide();
+        GetComponentInParent<PlayerController>()?.Collide();
         SceneObject.SetActive(false);
     }
 }

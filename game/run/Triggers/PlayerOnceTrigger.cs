@@ -6,7 +6,8 @@ namespace Wobble.Game.Run.Triggers;
 
 /// <summary>
 /// A trigger volume that fires once in its life, for the collider tagged "Player" only; other
-/// colliders neither fire it nor use it up.
+/// colliders neither fire it nor use it up. It hands on the controller of the character that
+/// entered, found from that collider, so a trigger never acts on another scene's character.
 /// </summary>
 public abstract class PlayerOnceTrigger : Component
 {
@@ -20,8 +21,8 @@ public abstract class PlayerOnceTrigger : Component
         }
 
         isTriggered = true;
-        Fire();
+        Fire(other.SceneObject.GetComponentInParent<PlayerController>());
     }
 
-    protected abstract void Fire();
+    protected abstract void Fire(PlayerController? player);
 }

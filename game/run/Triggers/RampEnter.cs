@@ -6,7 +6,7 @@ namespace Wobble.Game.Run.Triggers;
 /// <summary>The start of a ramp: its stripes start to run. The character's speed is left alone.</summary>
 public sealed class RampEnter : PlayerOnceTrigger
 {
-    protected override void Fire()
+    protected override void Fire(PlayerController? player)
     {
         var renderer = Transform.Parent?.SceneObject.GetComponent<MeshRenderer>();
         if (renderer == null)

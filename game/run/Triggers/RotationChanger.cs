@@ -5,5 +5,5 @@ public sealed class RotationChanger : PlayerOnceTrigger
 {
     public float nextYrotation;
 
-    protected override void Fire() => PlayerController.Instance?.ChangeRotation(nextYrotation);
+    protected override void Fire(PlayerController? player) => player?.ChangeRotation(nextYrotation);
 }

@@ -22,7 +22,7 @@ public sealed class WinTrigger : Component
         if (other.SceneObject.Tag == Tags.PLAYER && !isTriggered && helicopter != null)
         {
             isTriggered = true;
-            PlayerController.Instance?.WinTriggered(helicopter);
+            other.SceneObject.GetComponentInParent<PlayerController>()?.WinTriggered(helicopter);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Game.Core;
 using Wobble.Game.Presentation;
+using Wobble.Game.Run;
 using Wobble.Game.Run.Triggers;
 using Wobble.Platform.Core;
 using Wobble.Platform.Particles;
@@ -11,6 +12,25 @@ namespace Wobble.Game.Tests.Run;
 
 public sealed class CourseTriggerTests
 {
+    [Fact]
+    public void Triggers_ActOnTheCharacterWhoseColliderEntered_AndInstanceIsClearedWithItsObject()
+    {
+        using var run = new RunHost("""{ "type": "JumpPad", "at": 30 }""");
+        var first = run.Player;
+        run.StartRun();
+        var second = run.Engine.CreateObject("Second Character").AddComponent<PlayerController>();
+        run.Host.Step();
+        Assert.Same(second, PlayerController.Instance);
+
+        run.Engine.SendTriggerEnter(run.Find("Jump Pad"), first.GetComponent<CapsuleCollider>()!);
+
+        Assert.True(first.isJumping);
+        Assert.False(second.isJumping);
+        run.Engine.Destroy(second.SceneObject);
+        run.Host.Step();
+        Assert.Null(PlayerController.Instance);
+    }
+
     [Fact]
     public void OnceTriggers_IgnoreOtherTags_ThenFireOnceForTheCharacter()
     {
