@@ -110,7 +110,7 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
         if (input.PointerHeld)
         {
             currentPos = PointerPosition();
-            Steer(currentPos.X - oldPos.X);
+            Steer(DragLimit.Pixels(oldPos.X, currentPos.X, input.ScreenWidth, Time.UnscaledDeltaTime));
             controlAnimation();
             oldPos = currentPos;
         }

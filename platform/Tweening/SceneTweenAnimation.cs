@@ -21,6 +21,7 @@ public enum SceneTweenKind
 public sealed class SceneTweenAnimation : Component
 {
     private Tween? tween;
+    private float startedAt = float.NaN;
 
     public SceneTweenKind Kind { get; set; } = SceneTweenKind.LocalMove;
 
@@ -49,6 +50,9 @@ public sealed class SceneTweenAnimation : Component
 
     public bool IsKilled { get; private set; }
 
+    /// <summary>Game seconds since the first <see cref="Play"/>, delay included; not a number before it.</summary>
+    public float PlayedSeconds => float.IsNaN(startedAt) ? float.NaN : Engine.Time.Time - startedAt;
+
     public override void OnStart()
     {
         if (PlayOnStart)
@@ -70,6 +74,7 @@ public sealed class SceneTweenAnimation : Component
             return;
         }
 
+        startedAt = Engine.Time.Time;
         tween = Create()
             .SetEase(Ease)
             .SetLoops(Loops, LoopType)

@@ -55,7 +55,7 @@ public sealed class HumanHand : IPilotHand
         var rb = player.rb!;
         var (s, x) = layout.path!.Locate(rb.Position);
         var local = rb.InverseTransformDirection(rb.Velocity);
-        sways!.Watch(now, dt);
+        sways!.Watch();
         var horizon = MainCamera.Find(engine) is { } camera ? eye!.Look(camera, now, s, noticeDelay) : s;
         Remember(new Glimpse(now, s, x, local.X, local.Z, horizon, 0f));
 
@@ -85,16 +85,19 @@ public sealed class HumanHand : IPilotHand
         var seen = Recall(now - delay, out var since);
         eye!.Known(now, delay, known);
         var pixelsPerSpeed = player.xSpeedMultiplier > 0f ? rb.Mass / player.xSpeedMultiplier : 0f;
-        var lateral = seen.Lateral + (traits.SpeedBlur * Noise());
-        var x0 = seen.X + (traits.PlaceBlur * Noise()) + (lateral * (now - seen.Time) * traits.Anticipation);
+        // The feel of the game a player soon learns: how quickly a slide fades on the road.
+        var grip = player.GetComponent<SlideGrip>()?.sideGrip ?? 0f;
+        var seenLateral = seen.Lateral + (traits.SpeedBlur * Noise());
+        var lateral = Fade(seenLateral, now - seen.Time, grip);
+        var x0 = seen.X + (traits.PlaceBlur * Noise()) + (Carry(seenLateral, now - seen.Time, grip) * traits.Anticipation);
         if (pixelsPerSpeed > 0f)
         {
             for (var n = since; n > 0; n--)
             {
                 var done = history[(newest - n + 1 + HistoryLength) % HistoryLength];
                 var gained = done.Move / pixelsPerSpeed;
-                lateral += gained;
-                x0 += gained * (now - done.Time) * traits.Anticipation;
+                lateral += Fade(gained, now - done.Time, grip);
+                x0 += Carry(gained, now - done.Time, grip) * traits.Anticipation;
             }
         }
 
@@ -103,8 +106,11 @@ public sealed class HumanHand : IPilotHand
         var target = steering!.ChooseTarget(seen.S + (seen.Forward * (now - seen.Time)), x0, forward, sways!.Played, known, seen.Horizon);
         var period = traits.StrokeSeconds * (0.75f + (0.5f * random.NextSingle()));
         var frames = MathF.Max(1f, period / dt);
-        // The whole change of sideways speed the person wants, dragged out over the stroke.
-        var total = PilotSteering.PointerPixels(x0, lateral, target, traits.ApproachSeconds, pixelsPerSpeed, float.PositiveInfinity);
+        // The whole drag the person wants, dragged out over the stroke. Where the slide fades a drag
+        // moves the character a distance; without grip it would set a sideways speed.
+        var total = grip > 0f
+            ? (target - x0 - (lateral / grip)) * grip * pixelsPerSpeed
+            : PilotSteering.PointerPixels(x0, lateral, target, traits.ApproachSeconds, pixelsPerSpeed, float.PositiveInfinity);
         if (MathF.Abs(target - x0) < traits.SlackUnits && MathF.Abs(lateral) < traits.SlackUnits / traits.ApproachSeconds)
         {
             // Close enough: a person leaves a small error alone.
@@ -120,6 +126,13 @@ public sealed class HumanHand : IPilotHand
         stroke = Math.Clamp(total * gain / frames, -traits.HandSpeed * dt, traits.HandSpeed * dt);
         nextDecision = now + period;
     }
+
+    /// <summary>A sideways speed <paramref name="speed"/> after <paramref name="seconds"/> on a road of grip <paramref name="grip"/>.</summary>
+    private static float Fade(float speed, float seconds, float grip) => speed * MathF.Exp(-grip * seconds);
+
+    /// <summary>How far a sideways speed <paramref name="speed"/> carries the character in <paramref name="seconds"/> on a road of grip <paramref name="grip"/>.</summary>
+    private static float Carry(float speed, float seconds, float grip) =>
+        grip > 1e-4f ? speed * (1f - MathF.Exp(-grip * seconds)) / grip : speed * seconds;
 
     /// <summary>Roughly normal noise of spread 1.</summary>
     private float Noise() => (random.NextSingle() + random.NextSingle() + random.NextSingle() - 1.5f) * 2f;

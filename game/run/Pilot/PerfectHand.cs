@@ -30,10 +30,13 @@ public sealed class PerfectHand : IPilotHand
         var rb = player.rb!;
         var (s, x) = layout.path!.Locate(rb.Position);
         var local = rb.InverseTransformDirection(rb.Velocity);
-        sways!.Watch(engine.Time.Time, engine.Time.FrameDeltaTime);
+        sways!.Watch();
         var target = steering!.ChooseTarget(s, x, local.Z, sways.Played);
         var pixelsPerSpeed = player.xSpeedMultiplier > 0f ? rb.Mass / player.xSpeedMultiplier : 0f;
         var seconds = PilotSteering.TargetAhead / MathF.Max(local.Z, 1f);
-        return PilotSteering.PointerPixels(x, local.X, target, seconds, pixelsPerSpeed, screenWidth * 0.05f);
+        // On the road the slide fades each step; steer for the speed that will be left of it.
+        var grip = player.GetComponent<SlideGrip>()?.sideGrip ?? 0f;
+        var lateral = local.X * MathF.Exp(-grip * engine.Time.FrameDeltaTime);
+        return PilotSteering.PointerPixels(x, lateral, target, seconds, pixelsPerSpeed, screenWidth * 0.05f);
     }
 }

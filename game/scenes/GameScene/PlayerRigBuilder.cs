@@ -29,8 +29,14 @@ internal static class PlayerRigBuilder
     /// <summary>Heavy enough that the jump pad's 100 lifts it about two units.</summary>
     public const float Mass = 16f;
 
-    /// <summary>Sideways impulse per pixel: a drag over half a 540-pixel window gives about five units a second.</summary>
-    public const float XSpeedMultiplier = 0.3f;
+    /// <summary>Sideways impulse per pixel: with the grip, each 100 pixels of drag moves the character about 1.8 units across.</summary>
+    public const float XSpeedMultiplier = 2f;
+
+    /// <summary>A sideways slide fades to a third within 1/7 s and to a thirtieth in half a second once the finger stops.</summary>
+    public const float SideGrip = 7f;
+
+    /// <summary>A turn carries most of the character's motion round the bend; the rest drifts outwards and wants a little counter-steering.</summary>
+    public const float TurnCarry = 0.75f;
 
     private static readonly string[] Running = ["Idle", "Slide", "LeftSlide", "RightSlide", "Land", "Hit"];
 
@@ -82,7 +88,7 @@ internal static class PlayerRigBuilder
 
         Camera(engine, player);
 
-        return player.AddComponent<PlayerController>(p =>
+        var controller = player.AddComponent<PlayerController>(p =>
         {
             p.animator = animator;
             p.rb = body;
@@ -95,6 +101,15 @@ internal static class PlayerRigBuilder
             p.afterJumpTrigger = detector;
             p.jumpTrailEffect = trail;
         });
+        // After the controller, so its stall test sees the motion the physics left before the grip takes its share.
+        player.AddComponent<SlideGrip>(g =>
+        {
+            g.rb = body;
+            g.player = controller;
+            g.sideGrip = SideGrip;
+            g.turnCarry = TurnCarry;
+        });
+        return controller;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Presentation;
+using Wobble.Game.Run;
 using Wobble.Game.Scenes.GameScene;
 using Wobble.Platform.Physics;
 
@@ -49,6 +50,8 @@ public sealed class PlayerRunTests
         run.Host.Step();
         run.Player.xSpeedMultiplier = 0.5f;
         run.Player.rb!.Mass = 20f;
+        // The impulse alone, without the road's grip taking its share in the same step.
+        run.Player.GetComponent<SlideGrip>()!.sideGrip = 0f;
         run.Host.Input.PointerDown(new Vector2(300f, 700f));
         run.Host.Step();
 
@@ -90,13 +93,16 @@ public sealed class PlayerRunTests
         run.Host.Input.PointerDown(new Vector2(500f, 700f));
         run.Host.Step();
 
-        run.Host.Input.MovePointer(new Vector2(300f, 700f));
-        run.Host.Step(5);
-        run.Host.Input.MovePointer(new Vector2(700f, 700f));
-        run.Host.Step(5);
+        // Drags at a hand's pace, 30 pixels a frame: left, then right.
+        foreach (var x in new[] { 470f, 440f, 410f, 380f, 350f, 380f, 410f, 440f, 470f, 500f, 530f, 560f, 590f })
+        {
+            run.Host.Input.MovePointer(new Vector2(x, 700f));
+            run.Host.Step();
+        }
 
         var steering = run.Host.Logs.Texts.Where(t => t.StartsWith("Steering: ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Steering: Slide", "Steering: LeftSlide", "Steering: RightSlide"], steering);
+        // The grip slows the slide through the middle on its way from one side to the other.
+        Assert.Equal(["Steering: Slide", "Steering: LeftSlide", "Steering: Slide", "Steering: RightSlide"], steering);
     }
 
     [Theory]
