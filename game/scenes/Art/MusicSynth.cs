@@ -43,7 +43,7 @@ internal static class MusicSynth
         {
             if (lead[n] != Rest)
             {
-                Pluck(samples, (int)(n * step * Rate), step * 1.6, Frequency(lead[n] + 12), 0.32, brightness: 0.35, decay: 5);
+                Pluck(samples, (int)(n * step * Rate), step * 1.6, Frequency(lead[n]), 0.32, brightness: 0.35, decay: 5);
             }
         }
 
