@@ -5,9 +5,10 @@ namespace Wobble.Desktop.Rendering;
 
 /// <summary>
 /// The shading of every solid in the 3D view: a sun from above, a soft sky fill, a glossy
-/// highlight and a bright rim that make the colours read as jelly, and haze towards the sky
-/// colour in the distance. Stripes scroll over a surface when their strength is above zero (the
-/// ramps). The deforming variant places a unit mesh inside a soft body's particle lattice.
+/// highlight and a bright rim, and haze towards the sky colour in the distance. Jelly is drawn
+/// see-through, clearer in the middle and paler at its thick edge, with a wet highlight. Stripes
+/// scroll over a surface when their strength is above zero (the ramps). The deforming variant
+/// places a unit mesh inside a soft body's particle lattice.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -45,13 +46,14 @@ internal sealed class LitShader : IDisposable
         uniform int perEdge;
         uniform vec3 boxCenter;
         uniform vec3 boxSize;
+        uniform float shrink;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
         vec3 P(ivec3 c) { return lattice[c.x + perEdge * c.y + perEdge * perEdge * c.z]; }
         void main()
         {
-            vec3 u = ((vertexPosition - boxCenter) / boxSize + 0.5) * float(perEdge - 1);
+            vec3 u = ((vertexPosition - boxCenter) * shrink / boxSize + 0.5) * float(perEdge - 1);
             ivec3 c = clamp(ivec3(floor(u)), ivec3(0), ivec3(perEdge - 2));
             vec3 f = u - vec3(c);
             vec3 p000 = P(c); vec3 p100 = P(c + ivec3(1, 0, 0));
@@ -84,6 +86,7 @@ internal sealed class LitShader : IDisposable
         uniform float hazeStart;
         uniform float hazeEnd;
         uniform float gloss;
+        uniform float jelly;
         uniform vec4 stripe;
         out vec4 finalColor;
         void main()
@@ -99,14 +102,31 @@ internal sealed class LitShader : IDisposable
                 float band = fract((fragUv.y + stripe.y) * stripe.z);
                 base = mix(base, vec3(1.0), stripe.w * step(0.5, band));
             }
-            vec3 color = base * (0.42 + 0.18 * sky + 0.55 * diffuse);
             vec3 halfway = normalize(toLight + toEye);
-            color += gloss * pow(max(dot(n, halfway), 0.0), 48.0) * vec3(1.0);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
-            color += gloss * 0.35 * rim * vec3(1.0);
+            float facing = max(dot(n, toEye), 0.0);
+            float alpha = colDiffuse.a;
+            vec3 color;
+            if (jelly > 0.0)
+            {
+                // Light wraps round and passes through jelly, so its shading stays soft; the
+                // middle lets the core show through, the edge thickens into a pale rim.
+                float wrapped = clamp((dot(n, toLight) + 0.7) / 1.7, 0.0, 1.0);
+                float edge = pow(1.0 - facing, 2.2);
+                color = base * (0.62 + 0.16 * sky + 0.32 * wrapped);
+                color = mix(color, mix(base, vec3(1.0), 0.6), 0.75 * edge);
+                color += gloss * (0.85 * pow(max(dot(n, halfway), 0.0), 90.0) + 0.08 * pow(max(dot(n, halfway), 0.0), 6.0)) * vec3(1.0);
+                alpha *= mix(1.0 - 0.34 * jelly, 1.0, edge);
+            }
+            else
+            {
+                color = base * (0.42 + 0.18 * sky + 0.55 * diffuse);
+                color += gloss * pow(max(dot(n, halfway), 0.0), 48.0) * vec3(1.0);
+                float rim = pow(1.0 - facing, 3.0);
+                color += gloss * 0.35 * rim * vec3(1.0);
+            }
             float distance = length(viewPos - fragWorld);
             float haze = smoothstep(hazeStart, hazeEnd, distance);
-            finalColor = vec4(mix(color, hazeColor, haze), colDiffuse.a);
+            finalColor = vec4(mix(color, hazeColor, haze), alpha);
         }
         """;
 
@@ -116,6 +136,8 @@ internal sealed class LitShader : IDisposable
     private readonly int hazeStartLocation;
     private readonly int hazeEndLocation;
     private readonly int glossLocation;
+    private readonly int jellyLocation;
+    private readonly int shrinkLocation;
     private readonly int stripeLocation;
     private readonly int latticeLocation;
     private readonly int perEdgeLocation;
@@ -133,12 +155,16 @@ internal sealed class LitShader : IDisposable
         hazeStartLocation = Raylib.GetShaderLocation(Shader, "hazeStart");
         hazeEndLocation = Raylib.GetShaderLocation(Shader, "hazeEnd");
         glossLocation = Raylib.GetShaderLocation(Shader, "gloss");
+        jellyLocation = Raylib.GetShaderLocation(Shader, "jelly");
+        shrinkLocation = Raylib.GetShaderLocation(Shader, "shrink");
         stripeLocation = Raylib.GetShaderLocation(Shader, "stripe");
         latticeLocation = Raylib.GetShaderLocation(Shader, "lattice");
         perEdgeLocation = Raylib.GetShaderLocation(Shader, "perEdge");
         boxCenterLocation = Raylib.GetShaderLocation(Shader, "boxCenter");
         boxSizeLocation = Raylib.GetShaderLocation(Shader, "boxSize");
         SetGloss(0f);
+        SetJelly(0f);
+        SetShrink(1f);
         SetStripes(Vector2.Zero, 0f, 0f);
     }
 
@@ -156,6 +182,18 @@ internal sealed class LitShader : IDisposable
     }
 
     public void SetGloss(float gloss) => Raylib.SetShaderValue(Shader, glossLocation, gloss, ShaderUniformDataType.Float);
+
+    /// <summary>0 for a solid surface; above 0 the surface is see-through jelly, that much clearer in the middle.</summary>
+    public void SetJelly(float clearness) => Raylib.SetShaderValue(Shader, jellyLocation, clearness, ShaderUniformDataType.Float);
+
+    /// <summary>The deforming variant draws its mesh this much smaller about the rest box's centre (the jelly's core).</summary>
+    public void SetShrink(float shrink)
+    {
+        if (shrinkLocation >= 0)
+        {
+            Raylib.SetShaderValue(Shader, shrinkLocation, shrink, ShaderUniformDataType.Float);
+        }
+    }
 
     /// <summary>Stripes across the surface's v texture axis, <paramref name="count"/> to a face, moved by <paramref name="offset"/>.</summary>
     public void SetStripes(Vector2 offset, float count, float strength) =>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Wobble.Platform.Animation;
-using Wobble.Platform.Core;
+using Wobble.Platform.Cameras;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Rendering;
 using RaylibColor = Raylib_cs.Color;
@@ -9,40 +9,108 @@ using RaylibColor = Raylib_cs.Color;
 namespace Wobble.Desktop.Rendering;
 
 /// <summary>
-/// Draws mesh renderers: a plain shape at its object's transform; a soft body's shape deformed
-/// into its particle lattice while it simulates; a character (an animator beside the renderer)
-/// posed by its animator (lean, squash, stretch, arms, eyes) and wobbling after its own motion,
-/// with whatever hangs under the character's object (worn items) drawn in that posed frame;
-/// stripes that scroll with a material's "Speed_Vector2". Jelly surfaces shine more.
+/// Draws mesh renderers. Solids draw at once at their object's transform. Jelly (a soft body, or
+/// a character with an animator beside its renderer) is see-through, so it waits until the
+/// solids are drawn and then draws farthest first: a lighter core inside a clear shell,
+/// deformed into its particle lattice while it simulates, breathing and wobbling when the
+/// character touches it, and fading out when it comes close to the camera. What a character
+/// wears (solids under its object) is drawn in its posed frame. Stripes scroll with a
+/// material's "Speed_Vector2".
 /// </summary>
 internal sealed class MeshPainter
 {
     public const string StripeSpeedProperty = "Speed_Vector2";
 
-    private static readonly RaylibColor EyeWhite = new(255, 255, 255, 255);
-    private static readonly RaylibColor Pupil = new(40, 40, 60, 255);
+    /// <summary>How far from the camera, in units to an obstacle's surface, it starts to fade, and where it has gone.</summary>
+    private const float FadeFar = 8f;
+    private const float FadeNear = 3.5f;
 
     private readonly ShapeLibrary shapes;
-    private readonly ConditionalWeakTable<MeshRenderer, JellyWobble> wobbles = [];
-    private readonly ConditionalWeakTable<MeshRenderer, PosedFrame> posed = [];
+    private readonly CharacterPainter characters;
+    private readonly ConditionalWeakTable<MeshRenderer, Jiggle> jiggles = [];
     private readonly ConditionalWeakTable<Material, StripeScroll> stripes = [];
+    private readonly List<MeshRenderer> jelly = [];
+    private readonly List<(float Distance, MeshRenderer Renderer)> order = [];
     private Vector3[] lattice = new Vector3[27];
+    private Vector3? character;
     private int frame;
     private float deltaTime;
 
     public MeshPainter(ShapeLibrary shapes)
     {
         this.shapes = shapes;
+        characters = new CharacterPainter(shapes);
     }
 
-    /// <summary>Once a frame, before any camera draws: the game time the wobbles and stripes move by.</summary>
-    public void BeginFrame(float gameDeltaTime)
+    /// <summary>
+    /// Once a frame, before any camera draws: the game time the wobbles and stripes move by, and
+    /// where the character is (the obstacles it touches jiggle).
+    /// </summary>
+    public void BeginFrame(float gameDeltaTime, Vector3? characterPosition)
     {
         frame++;
         deltaTime = gameDeltaTime;
+        character = characterPosition;
     }
 
+    /// <summary>Draws a solid at once; jelly is kept for <see cref="PaintJelly"/>.</summary>
     public void Paint(MeshRenderer renderer)
+    {
+        var o = renderer.SceneObject;
+        if (o.GetComponent<SoftBody>() != null || o.GetComponent<Animator>() is { Enabled: true })
+        {
+            jelly.Add(renderer);
+            return;
+        }
+
+        var material = renderer.SharedMaterial;
+        var t = renderer.Transform;
+        shapes.Shader.SetGloss(0.25f);
+        shapes.Shader.SetJelly(0f);
+        SetStripes(shapes.Shader, material);
+        var world = WornOn(t) is { } body ? RelativeTo(t, body.Renderer.Transform) * characters.PosedBody(body.Renderer, body.Animator, frame, deltaTime) : t.LocalToWorld;
+        shapes.Draw(KindOf(renderer.Shape), Variant(renderer, t.LossyScale), world, Palette.ToRaylib(material.Color));
+    }
+
+    /// <summary>The nearest object above <paramref name="t"/> that is a posed character's body, if any: what it wears moves with it.</summary>
+    private static (MeshRenderer Renderer, Animator Animator)? WornOn(Wobble.Platform.Core.Transform t)
+    {
+        for (var above = t.Parent; above != null; above = above.Parent)
+        {
+            if (above.SceneObject.GetComponent<Animator>() is { Enabled: true } animator && above.SceneObject.GetComponent<MeshRenderer>() is { } body)
+            {
+                return (body, animator);
+            }
+        }
+
+        return null;
+    }
+
+    private static Matrix4x4 RelativeTo(Wobble.Platform.Core.Transform t, Wobble.Platform.Core.Transform ancestor) =>
+        Matrix4x4.Invert(ancestor.LocalToWorld, out var inverse) ? t.LocalToWorld * inverse : Matrix4x4.Identity;
+
+    /// <summary>After the solids and shadows of a camera: its jelly, farthest first.</summary>
+    public void PaintJelly(Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        order.Clear();
+        foreach (var renderer in jelly)
+        {
+            order.Add((Vector3.DistanceSquared(renderer.Transform.Position, eye), renderer));
+        }
+
+        jelly.Clear();
+        order.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (_, renderer) in order)
+        {
+            PaintOneJelly(renderer, eye);
+        }
+
+        order.Clear();
+        shapes.Shader.SetJelly(0f);
+    }
+
+    private void PaintOneJelly(MeshRenderer renderer, Vector3 eye)
     {
         var o = renderer.SceneObject;
         var material = renderer.SharedMaterial;
@@ -50,11 +118,20 @@ internal sealed class MeshPainter
         var kind = KindOf(renderer.Shape);
         var t = renderer.Transform;
         var variant = Variant(renderer, t.LossyScale);
-        var softBody = o.GetComponent<SoftBody>();
-        var animator = o.GetComponent<Animator>();
-        var jelly = softBody != null || animator != null;
-        SetSurface(material, jelly);
+        if (o.GetComponent<Animator>() is { Enabled: true } animator)
+        {
+            characters.Paint(renderer, animator, kind, variant, color, frame, deltaTime);
+            return;
+        }
 
+        var fade = Fade(t, eye);
+        if (fade <= 0.01f)
+        {
+            return;
+        }
+
+        var jiggle = JiggleOf(renderer);
+        var softBody = o.GetComponent<SoftBody>();
         if (softBody is { IsSimulating: true, Enabled: true } && shapes.Deforming is { IsValid: true } deforming)
         {
             var count = softBody.ParticleCount;
@@ -64,22 +141,103 @@ internal sealed class MeshPainter
             }
 
             softBody.CopyParticlePositions(lattice);
-            deforming.SetGloss(1f);
-            SetStripes(deforming, material);
+            Wobble(lattice.AsSpan(0, count), jiggle.AboutFoot());
             deforming.SetLattice(lattice.AsSpan(0, count), softBody.ParticlesPerEdge, softBody.Center, softBody.Size);
-            shapes.DrawDeformed(kind, variant, color);
+            deforming.SetStripes(Vector2.Zero, 0f, 0f);
+            deforming.SetGloss(0f);
+            deforming.SetJelly(0f);
+            deforming.SetShrink(0.68f);
+            shapes.DrawDeformed(kind, variant, Core(color, fade));
+            deforming.SetShrink(1f);
+            deforming.SetGloss(1f);
+            deforming.SetJelly(1f);
+            SetStripes(deforming, material);
+            shapes.DrawDeformed(kind, variant, Faded(color, fade));
+            deforming.SetJelly(0f);
             return;
         }
 
-        var world = t.LocalToWorld;
-        if (animator is { Enabled: true })
-        {
-            PaintCharacter(renderer, animator, kind, variant, color);
-            return;
-        }
-
-        shapes.Draw(kind, variant, WornOn(t) is { } body ? RelativeTo(t, body.Transform) * PosedBody(body) : world, color);
+        var model = jiggle.AboutFoot() * t.LocalToWorld;
+        var shader = shapes.Shader;
+        shader.SetStripes(Vector2.Zero, 0f, 0f);
+        shader.SetGloss(0f);
+        shader.SetJelly(0f);
+        shapes.Draw(kind, variant, Matrix4x4.CreateScale(0.68f) * model, Core(color, fade));
+        shader.SetGloss(1f);
+        shader.SetJelly(1f);
+        SetStripes(shader, material);
+        shapes.Draw(kind, variant, model, Faded(color, fade));
     }
+
+    /// <summary>The jiggle of an obstacle, advanced once a frame whichever camera asks first.</summary>
+    private JellyJiggle JiggleOf(MeshRenderer renderer)
+    {
+        var jiggle = jiggles.GetOrCreateValue(renderer);
+        if (jiggle.Frame == frame)
+        {
+            return jiggle.Jelly;
+        }
+
+        jiggle.Frame = frame;
+        var t = renderer.Transform;
+        var touch = false;
+        var from = Vector2.Zero;
+        if (character is { } at)
+        {
+            var local = Vector3.Transform(at, t.WorldToLocal);
+            var scale = t.LossyScale;
+            // The character's own half width and height, in the obstacle's units.
+            var reach = new Vector3(0.5f) + (new Vector3(0.5f, 0.8f, 0.5f) / Vector3.Max(Vector3.Abs(scale), new Vector3(1e-3f)));
+            touch = MathF.Abs(local.X) < reach.X && MathF.Abs(local.Y) < reach.Y && MathF.Abs(local.Z) < reach.Z;
+            from = new Vector2(local.X, local.Z);
+        }
+
+        var p = t.Position;
+        jiggle.Jelly.Advance((p.X * 1.7f) + (p.Z * 0.9f), touch, from, deltaTime);
+        return jiggle.Jelly;
+    }
+
+    /// <summary>Obstacles near the camera fade so they never fill a corner of the view.</summary>
+    private static float Fade(Wobble.Platform.Core.Transform t, Vector3 eye)
+    {
+        var scale = Vector3.Abs(t.LossyScale);
+        var surface = Vector3.Distance(t.Position, eye) - (0.5f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        var x = Math.Clamp((surface - FadeNear) / (FadeFar - FadeNear), 0f, 1f);
+        return x * x * (3f - (2f * x));
+    }
+
+    /// <summary>Moves a lattice by the wobble about its lowest middle point, as if it were a unit shape there.</summary>
+    private static void Wobble(Span<Vector3> points, Matrix4x4 aboutFoot)
+    {
+        var low = float.PositiveInfinity;
+        var high = float.NegativeInfinity;
+        var middle = Vector3.Zero;
+        foreach (var p in points)
+        {
+            low = MathF.Min(low, p.Y);
+            high = MathF.Max(high, p.Y);
+            middle += p;
+        }
+
+        middle /= points.Length;
+        var height = MathF.Max(0.01f, high - low);
+        var foot = new Vector3(middle.X, low, middle.Z);
+        for (var i = 0; i < points.Length; i++)
+        {
+            // In units of the lattice's height with the foot at y = -0.5, as the matrix expects.
+            var local = ((points[i] - foot) / height) - new Vector3(0f, 0.5f, 0f);
+            points[i] = foot + ((Vector3.Transform(local, aboutFoot) + new Vector3(0f, 0.5f, 0f)) * height);
+        }
+    }
+
+    private static RaylibColor Faded(RaylibColor color, float fade) => color with { A = (byte)(color.A * fade) };
+
+    /// <summary>The core: the jelly's own colour, lighter, as if lit from inside.</summary>
+    private static RaylibColor Core(RaylibColor color, float fade) => new(
+        (byte)(color.R + ((255 - color.R) * 0.3f)),
+        (byte)(color.G + ((255 - color.G) * 0.3f)),
+        (byte)(color.B + ((255 - color.B) * 0.3f)),
+        (byte)(color.A * fade));
 
     private static ShapeKind KindOf(PrimitiveShape shape) => shape switch
     {
@@ -97,12 +255,6 @@ internal sealed class MeshPainter
         PrimitiveShape.Capsule => (int)MathF.Round(Math.Clamp(MathF.Abs(scale.Y) > 1e-4f ? MathF.Abs(scale.X) / MathF.Abs(scale.Y) : 1f, 0.05f, 1f) * 100f),
         _ => 0,
     };
-
-    private void SetSurface(Material material, bool jelly)
-    {
-        shapes.Shader.SetGloss(jelly ? 1f : 0.25f);
-        SetStripes(shapes.Shader, material);
-    }
 
     private void SetStripes(LitShader shader, Material material)
     {
@@ -125,94 +277,9 @@ internal sealed class MeshPainter
 
     private static float Wrap(float value) => value - MathF.Floor(value);
 
-    /// <summary>
-    /// The character's body, posed about its feet: squashed or stretched keeping its volume,
-    /// leaning sideways, its top swinging after its motion; then its eyes and arms.
-    /// </summary>
-    private void PaintCharacter(MeshRenderer renderer, Animator animator, ShapeKind kind, int variant, RaylibColor color)
+    private sealed class Jiggle
     {
-        var t = renderer.Transform;
-        var pose = animator.CurrentPose;
-        var body = PosedBody(renderer);
-        shapes.Draw(kind, variant, body, color);
-
-        // Features are sized in world units, so they stay round on a stretched body.
-        var scale = t.LossyScale;
-        var unit = new Vector3(1f / MathF.Max(1e-4f, MathF.Abs(scale.X)), 1f / MathF.Max(1e-4f, MathF.Abs(scale.Y)), 1f / MathF.Max(1e-4f, MathF.Abs(scale.Z)));
-        var open = Math.Clamp(pose.Eyes, 0.08f, 1f);
-        shapes.Shader.SetGloss(0.6f);
-        shapes.Shader.SetStripes(Vector2.Zero, 0f, 0f);
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            var eye = new Vector3(side * 0.19f, 0.2f, 0.43f);
-            shapes.Draw(ShapeKind.Sphere, 0, Matrix4x4.CreateScale(new Vector3(0.2f, 0.24f * open, 0.12f) * unit) * Matrix4x4.CreateTranslation(eye) * body, EyeWhite);
-            shapes.Draw(ShapeKind.Sphere, 0, Matrix4x4.CreateScale(new Vector3(0.1f, 0.13f * open, 0.08f) * unit) * Matrix4x4.CreateTranslation(eye + new Vector3(0f, -0.01f, 0.05f)) * body, Pupil);
-
-            // Arms hang at 0 and point up at 1, swinging out from the shoulders.
-            var angle = side * (0.25f + (Math.Clamp(pose.Arms, 0f, 1f) * 2.3f));
-            var arm = Matrix4x4.CreateScale(new Vector3(0.13f, 0.38f, 0.13f) * unit)
-                * Matrix4x4.CreateTranslation(0f, -0.19f * unit.Y, 0f)
-                * Matrix4x4.CreateRotationZ(angle)
-                * Matrix4x4.CreateTranslation(side * 0.46f, 0.02f, 0f)
-                * body;
-            shapes.Draw(ShapeKind.Capsule, 34, arm, color);
-        }
-    }
-
-    /// <summary>
-    /// The character's body frame this frame, posed about its feet: squashed or stretched keeping
-    /// its volume, leaning sideways, its top swinging after its motion. The wobble moves once a
-    /// frame, however many cameras or worn items ask.
-    /// </summary>
-    private Matrix4x4 PosedBody(MeshRenderer renderer)
-    {
-        var frameOf = posed.GetOrCreateValue(renderer);
-        if (frameOf.Frame == frame)
-        {
-            return frameOf.Body;
-        }
-
-        var t = renderer.Transform;
-        var animator = renderer.SceneObject.GetComponent<Animator>();
-        var pose = animator?.CurrentPose ?? Pose.Neutral;
-        var wobble = wobbles.GetOrCreateValue(renderer);
-        wobble.Advance(t.Position, t.Rotation, deltaTime);
-        var swing = wobble.Offset;
-        var tall = Math.Clamp(1f - (0.35f * pose.Squash) + (0.3f * pose.Stretch) + swing.Y, 0.4f, 1.6f);
-        var wide = 1f / MathF.Sqrt(tall);
-        var shear = Matrix4x4.Identity;
-        shear.M21 = swing.X;
-        shear.M23 = swing.Z;
-        var aboutFeet = Matrix4x4.CreateTranslation(0f, 0.5f, 0f)
-            * Matrix4x4.CreateScale(wide, tall, wide)
-            * shear
-            * Matrix4x4.CreateRotationZ(-Math.Clamp(pose.Lean, -1f, 1f) * 0.35f)
-            * Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        frameOf.Body = aboutFeet * t.LocalToWorld;
-        frameOf.Frame = frame;
-        return frameOf.Body;
-    }
-
-    /// <summary>The nearest object above <paramref name="t"/> that is a posed character's body, if any.</summary>
-    private static MeshRenderer? WornOn(Transform t)
-    {
-        for (var above = t.Parent; above != null; above = above.Parent)
-        {
-            if (above.SceneObject.GetComponent<Animator>() is { Enabled: true } && above.SceneObject.GetComponent<MeshRenderer>() is { } body)
-            {
-                return body;
-            }
-        }
-
-        return null;
-    }
-
-    private static Matrix4x4 RelativeTo(Transform t, Transform ancestor) =>
-        Matrix4x4.Invert(ancestor.LocalToWorld, out var inverse) ? t.LocalToWorld * inverse : Matrix4x4.Identity;
-
-    private sealed class PosedFrame
-    {
-        public Matrix4x4 Body { get; set; }
+        public JellyJiggle Jelly { get; } = new();
 
         public int Frame { get; set; } = -1;
     }

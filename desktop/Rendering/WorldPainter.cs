@@ -15,7 +15,8 @@ namespace Wobble.Desktop.Rendering;
 /// Paints the objects a camera sees: every active object on one of the camera's layers, each
 /// of its components that the renderer knows how to draw. Components of other kinds are skipped
 /// (their types are remembered, so asking costs one set lookup). Solids draw first, then the
-/// blob shadows, the particles and the see-through sprites, then texts in the world over them.
+/// blob shadows, the see-through jelly, the particles and the sprites, then texts in the world
+/// over them.
 /// </summary>
 internal sealed class WorldPainter : IDisposable
 {
@@ -42,7 +43,8 @@ internal sealed class WorldPainter : IDisposable
     }
 
     /// <summary>Once a frame, before any camera draws.</summary>
-    public void BeginFrame(Engine engine) => meshes.BeginFrame(engine.Time.FrameDeltaTime);
+    public void BeginFrame(Engine engine) =>
+        meshes.BeginFrame(engine.Time.FrameDeltaTime, engine.FindWithTag(Tags.PLAYER)?.Transform.Position);
 
     public void Paint(Engine engine, Camera camera)
     {
@@ -71,6 +73,7 @@ internal sealed class WorldPainter : IDisposable
         }
 
         shadows.Paint();
+        meshes.PaintJelly(camera);
         particles.Paint(camera);
         PaintSprites(camera);
     }

@@ -161,7 +161,11 @@ internal static class PlayerRigBuilder
         return effect;
     }
 
-    /// <summary>The states behind every trigger the run sets; running states blend into each other, a fall or the helicopter end it.</summary>
+    /// <summary>
+    /// The states behind every trigger the run sets; running states blend into each other, a fall
+    /// or the helicopter end it. A landing's or a hit's squash is the jelly's own motion that the
+    /// renderer rings down, so those states hold the running pose.
+    /// </summary>
     private static void Animations(Animator animator)
     {
         animator.AddState("Idle", new Pose(0f, 0f, 0f, 0f, 1f));
@@ -169,8 +173,8 @@ internal static class PlayerRigBuilder
         animator.AddState("LeftSlide", new Pose(-0.6f, 0.1f, 0f, 0.3f, 1f));
         animator.AddState("RightSlide", new Pose(0.6f, 0.1f, 0f, 0.3f, 1f));
         animator.AddState("Air", new Pose(0f, 0f, 0.5f, 1f, 1f));
-        animator.AddState("Land", new Pose(0f, 0.7f, 0f, 0.2f, 0.6f));
-        animator.AddState("Hit", new Pose(0f, 0.5f, 0f, 0.8f, 0.2f));
+        animator.AddState("Land", new Pose(0f, 0.15f, 0f, 0.2f, 1f));
+        animator.AddState("Hit", new Pose(0f, 0.2f, 0f, 0.8f, 1f));
         animator.AddState("Die", new Pose(0f, 0.9f, 0f, 0f, 0f));
         animator.AddState("Happy", new Pose(0f, 0f, 0.3f, 1f, 1f));
         animator.AddState("Heli", new Pose(0f, 0f, 0.6f, 1f, 1f));
