@@ -1,4 +1,5 @@
 using Wobble.Desktop.Window;
+using Wobble.Game.Core;
 using Wobble.Game.Scenes;
 using Wobble.Platform.App;
 using Wobble.Platform.Core;
@@ -46,16 +47,7 @@ public static class GameLauncher
             App = AppInfo.FromEntryAssembly(),
             Clock = options.Headless ? null : new SystemWallClock(),
             InputSource = (backend as RaylibBackend)?.Input,
-        })
-        {
-            Launch = new LaunchSettings
-            {
-                Autoplay = options.Autoplay,
-                Level = options.Level,
-                CoursePath = options.CoursePath,
-                Muted = options.Headless || options.Window.Mute,
-            },
-        };
+        });
         engine.Analytics = new JsonLinesAnalyticsService(folder, log);
         engine.Social = new JsonLinesSocialService(folder, log);
         if (!options.Headless)
@@ -71,7 +63,12 @@ public static class GameLauncher
         }
 
         log.Info($"Wobble {engine.App.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, data in {folder})");
-        WobbleScenes.Register(engine.Scenes);
+        WobbleScenes.Register(engine.Scenes, new LaunchSettings
+        {
+            Autoplay = options.Autoplay,
+            Level = options.Level,
+            CoursePath = options.CoursePath,
+        });
         engine.Scenes.LoadNow(WobbleScenes.First);
         try
         {

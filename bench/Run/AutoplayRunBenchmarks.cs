@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Wobble.Game.Core;
 using Wobble.Game.Run;
 using Wobble.Game.Scenes;
 using Wobble.Game.Scenes.GameScene;
-using Wobble.Platform.App;
 using Wobble.Platform.Hosting;
 
 namespace Wobble.Bench.Run;
@@ -37,8 +37,8 @@ public class AutoplayRunBenchmarks
     public void Setup()
     {
         folder = Directory.CreateTempSubdirectory("wobble-bench-").FullName;
-        host = new HeadlessHost(WobbleScenes.Register, new HeadlessHostOptions { DataFolder = folder, Seed = 5 });
-        host.Engine.Launch = new LaunchSettings { Autoplay = true, CoursePath = Path.Combine(CourseLibrary.DefaultFolder, Course) };
+        var launch = new LaunchSettings { Autoplay = true, CoursePath = Path.Combine(CourseLibrary.DefaultFolder, Course) };
+        host = new HeadlessHost(scenes => WobbleScenes.Register(scenes, launch), new HeadlessHostOptions { DataFolder = folder, Seed = 5 });
         host.LoadScene(WobbleScenes.First);
         host.Step(3);
     }

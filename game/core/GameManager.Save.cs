@@ -95,7 +95,7 @@ public sealed partial class GameManager
     /// A run that chose its level or its course on the command line is practice: it plays what it
     /// was asked to and leaves the saved progress as it found it.
     /// </summary>
-    internal bool IsPractice => Engine.Launch.Level != null || Engine.Launch.CoursePath != null;
+    internal bool IsPractice => launch.Level != null || launch.CoursePath != null;
 
     private float TimeOfDaySeconds() => (float)Engine.Clock.TimeOfDay.TotalSeconds;
 

@@ -10,6 +10,9 @@ namespace Wobble.Game.Core;
 public sealed partial class GameManager : Component, IGameManager
 {
     public Scenes Scenes = new();
+
+    /// <summary>What the command line asked of this session (a level, a course), filled by the scene data.</summary>
+    public LaunchSettings launch = new();
     internal SceneName currentScene = SceneName._preload;
     internal int currentSceneId = -1;
     internal GameState currentGameState = GameState.None;
@@ -107,7 +110,7 @@ public sealed partial class GameManager : Component, IGameManager
         }
 
         // A level chosen on the command line replaces the saved one before the first load reports it.
-        if (Engine.Launch.Level is { } chosen && chosen >= 0)
+        if (launch.Level is { } chosen && chosen >= 0)
         {
             Level = chosen;
             Log.Info("Starting at Level: " + chosen);

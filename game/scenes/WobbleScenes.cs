@@ -11,9 +11,13 @@ public static class WobbleScenes
     /// <summary>The scene the game starts in.</summary>
     public const string First = nameof(SceneName._preload);
 
-    public static void Register(SceneManager scenes)
+    /// <summary>Registers the scenes for a session that asked for nothing on the command line.</summary>
+    public static void Register(SceneManager scenes) => Register(scenes, new LaunchSettings());
+
+    /// <summary>Registers the scenes for a session started with <paramref name="launch"/>.</summary>
+    public static void Register(SceneManager scenes, LaunchSettings launch)
     {
-        scenes.Register(nameof(SceneName._preload), PreloadScene.Build);
-        scenes.Register(nameof(SceneName.GameScene), GameSceneBuilder.Build);
+        scenes.Register(nameof(SceneName._preload), engine => PreloadScene.Build(engine, launch));
+        scenes.Register(nameof(SceneName.GameScene), engine => GameSceneBuilder.Build(engine, launch));
     }
 }

@@ -1,6 +1,5 @@
 using Wobble.Game.Core;
 using Wobble.Game.Scenes;
-using Wobble.Platform.App;
 using Wobble.Platform.Hosting;
 using Wobble.Platform.Services;
 
@@ -13,14 +12,14 @@ internal sealed class PreloadFixture : IDisposable
     {
         Folder = dataFolder ?? Directory.CreateTempSubdirectory("wobble-game-").FullName;
         prepareFolder?.Invoke(Folder);
-        Host = new HeadlessHost(WobbleScenes.Register, new HeadlessHostOptions
+        var settings = launch ?? new LaunchSettings();
+        Host = new HeadlessHost(scenes => WobbleScenes.Register(scenes, settings), new HeadlessHostOptions
         {
             DataFolder = Folder,
             TimeOfDay = timeOfDay ?? TimeSpan.FromHours(12),
             UtcStart = utcStart ?? new HeadlessHostOptions().UtcStart,
             App = new() { Version = "1.0", IsIOS = isIOS },
         });
-        Host.Engine.Launch = launch ?? new LaunchSettings();
         Host.LoadScene(WobbleScenes.First);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Game.Core;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Pilot;
@@ -14,10 +15,10 @@ namespace Wobble.Game.Scenes.GameScene;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public static void Build(Engine engine)
+    public static void Build(Engine engine, LaunchSettings launch)
     {
         var library = Courses(engine.Log);
-        var courses = engine.Launch.CoursePath is { } file
+        var courses = launch.CoursePath is { } file
             ? library.LoadFile(file) is { } one ? [one] : []
             : library.LoadFolder(CourseLibrary.DefaultFolder);
         if (courses.Count == 0)
@@ -27,7 +28,7 @@ public static class GameSceneBuilder
         }
 
         BuildWith(engine, courses);
-        if (engine.Launch.Autoplay && engine.Input.Source is not Pilot)
+        if (launch.Autoplay && engine.Input.Source is not Pilot)
         {
             // The pilot stays on the input for the rest of the session, across scene loads.
             engine.Input.Source = new Pilot(engine);

@@ -11,7 +11,7 @@ namespace Wobble.Game.Scenes.Preload;
 /// </summary>
 public static class PreloadScene
 {
-    public static void Build(Engine engine)
+    public static void Build(Engine engine, LaunchSettings launch)
     {
         engine.CreateObject("EventCenter").AddComponent<EventCenter>();
         var analytics = engine.CreateObject("GameAnalyticsManager").AddComponent<GameAnalyticsManager>(a => a.isGameTrackingUser = true);
@@ -21,10 +21,14 @@ public static class PreloadScene
         quiet.AddComponent<TinyScreenCapture>();
         PreloadSounds.Build(engine);
         PreloadEffects.Build(engine);
-        var game = engine.CreateObject("GameManager").AddComponent<GameManager>(g => g.Scenes = new Core.Scenes
+        var game = engine.CreateObject("GameManager").AddComponent<GameManager>(g =>
         {
-            { SceneName._preload, 0 },
-            { SceneName.GameScene, 1 },
+            g.Scenes = new Core.Scenes
+            {
+                { SceneName._preload, 0 },
+                { SceneName.GameScene, 1 },
+            };
+            g.launch = launch;
         });
         PreloadPanels.Build(engine, game, analytics);
     }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Wobble.Desktop.Audio;
 using Wobble.Desktop.Tests.Rendering;
+using Wobble.Game.Core;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
 using Wobble.Game.Scenes;
-using Wobble.Platform.App;
 using Wobble.Platform.Hosting;
 using Wobble.Platform.Logging;
 using Wobble.Platform.UI;
@@ -34,8 +34,8 @@ public sealed class GameSoundTests : IDisposable
         output = SoundOutput.Open(mute: false, new Log());
         var course = Path.Combine(folder, "straight.json");
         File.WriteAllText(course, Straight);
-        host = new HeadlessHost(WobbleScenes.Register, new HeadlessHostOptions { DataFolder = Path.Combine(folder, "data") });
-        host.Engine.Launch = new LaunchSettings { CoursePath = course };
+        var launch = new LaunchSettings { CoursePath = course };
+        host = new HeadlessHost(scenes => WobbleScenes.Register(scenes, launch), new HeadlessHostOptions { DataFolder = Path.Combine(folder, "data") });
         host.LoadScene(WobbleScenes.First);
         RunFrames(3);
     }

@@ -1,6 +1,5 @@
 using Wobble.Game.Core;
 using Wobble.Game.Scenes.GameScene;
-using Wobble.Platform.App;
 using Wobble.Platform.Logging;
 
 namespace Wobble.Game.Tests.Core;

@@ -14,7 +14,7 @@ public sealed class LevelCourseTests
     [InlineData(10, 2)]
     public void Level_ShowsCourseLevelModN_AndNoOther(int level, int shown)
     {
-        using var run = new RunHost(courseFile: null);
+        using var run = new RunHost(shippedCourses: true);
         var levels = ShippedLevels(run, level);
 
         Assert.Equal(8, levels.Length);
@@ -89,7 +89,6 @@ public sealed class LevelCourseTests
     private static SceneObject[] ShippedLevels(RunHost run, int level)
     {
         GameManager.Instance!.Level = level;
-        run.Engine.Launch = new Platform.App.LaunchSettings();
         run.Host.LoadScene(nameof(SceneName.GameScene));
         run.Host.Step();
         return LevelManager.Instance!.levels;

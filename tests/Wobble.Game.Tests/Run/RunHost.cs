@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Wobble.Game.Core;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
 using Wobble.Game.Scenes;
-using Wobble.Platform.App;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
 
@@ -23,8 +23,9 @@ internal sealed class RunHost : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("wobble-run-").FullName;
     private readonly StepProbe probe;
 
+    /// <param name="shippedCourses">Plays the course files that ship with the game instead.</param>
     /// <param name="items">Course entries beside a straight road from 0 to <paramref name="length"/> (without it if <paramref name="withRoad"/> is false) and the finish 10 before its end.</param>
-    public RunHost(string items = "", float length = 200f, bool autoplay = false, string? courseFile = null, int seed = 1, bool withRoad = true)
+    public RunHost(string items = "", float length = 200f, bool autoplay = false, string? courseFile = null, int seed = 1, bool withRoad = true, bool shippedCourses = false)
     {
         var path = courseFile ?? Path.Combine(folder, "course.json");
         if (courseFile == null)
@@ -35,8 +36,8 @@ internal sealed class RunHost : IDisposable
             File.WriteAllText(path, $$"""{ "name": "Test", "roadWidth": 6, "items": [ {{road}} {{extra}} {{finish}} ] }""");
         }
 
-        Host = new HeadlessHost(WobbleScenes.Register, new HeadlessHostOptions { DataFolder = folder, Seed = seed });
-        Host.Engine.Launch = new LaunchSettings { Autoplay = autoplay, CoursePath = path };
+        var launch = new LaunchSettings { Autoplay = autoplay, CoursePath = shippedCourses ? null : path };
+        Host = new HeadlessHost(scenes => WobbleScenes.Register(scenes, launch), new HeadlessHostOptions { DataFolder = folder, Seed = seed });
         Host.LoadScene(WobbleScenes.First);
         // The preload start, then the game scene load and its start hooks.
         Host.Step(3);

@@ -1,8 +1,9 @@
-namespace Wobble.Platform.App;
+namespace Wobble.Game.Core;
 
 /// <summary>
-/// The choices a player or a test made on the command line that the game itself acts on; the
-/// host fills them before the first scene is built and nothing changes them afterwards.
+/// The choices a player or a test made on the command line that the game acts on; the host
+/// hands them to <see cref="Scenes.WobbleScenes.Register(Platform.Core.SceneManager, LaunchSettings)"/>
+/// and nothing changes them afterwards.
 /// </summary>
 public sealed record LaunchSettings
 {
@@ -14,7 +15,4 @@ public sealed record LaunchSettings
 
     /// <summary>A course file to play instead of the built-in courses, when given.</summary>
     public string? CoursePath { get; init; }
-
-    /// <summary>The window runs without sound output; the audio model still tracks every source.</summary>
-    public bool Muted { get; init; }
 }
