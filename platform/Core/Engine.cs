@@ -46,6 +46,11 @@ public sealed partial class Engine : IDisposable
     {
         Log = setup.Log;
         Storage = new DataStorage(setup.DataFolder);
+        if (Storage.RemoveLeftoverTemporaryFiles() is > 0 and var removed)
+        {
+            Log.Info($"Removed {removed} temporary files that interrupted writes left in {Storage.PersistentDataPath}");
+        }
+
         Settings = new SettingsStore(Storage, Log);
         Random = new GameRandom(setup.Seed);
         App = setup.App;

@@ -19,6 +19,46 @@ public static class AtomicFile
     /// <summary>A stream whose content replaces <paramref name="path"/> when it is disposed.</summary>
     public static Stream OpenReplace(string path) => new ReplacingStream(path);
 
+    /// <summary>
+    /// Whether <paramref name="fileName"/> is one of this writer's temporary files
+    /// (".NAME.PID.GUID.tmp") and the process that wrote it has ended, so that no write of its
+    /// can still be under way.
+    /// </summary>
+    public static bool IsLeftover(string fileName)
+    {
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var parts = fileName[..^4].Split('.');
+        if (parts.Length < 4 || parts[^1].Length != 32 || !Guid.TryParseExact(parts[^1], "N", out _)
+            || !int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid))
+        {
+            return false;
+        }
+
+        return pid != Environment.ProcessId && !IsRunning(pid);
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            return Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private sealed class ReplacingStream : FileStream
     {
         private readonly string target;

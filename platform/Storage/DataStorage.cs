@@ -46,6 +46,36 @@ public sealed class DataStorage
         return broken;
     }
 
+    /// <summary>
+    /// Removes the temporary files that writes cut short by a kill or a crash left in the data
+    /// folder and below (only the atomic writer's own names, never a user's file), and returns
+    /// how many went. Links are not followed, and a file that cannot be removed stays.
+    /// </summary>
+    public int RemoveLeftoverTemporaryFiles()
+    {
+        var removed = 0;
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true, MaxRecursionDepth = 8 };
+        foreach (var path in Directory.EnumerateFiles(PersistentDataPath, ".*.tmp", options))
+        {
+            if (!AtomicFile.IsLeftover(Path.GetFileName(path)))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(path);
+                removed++;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start; it harms nothing where it is.
+            }
+        }
+
+        return removed;
+    }
+
     /// <summary>Deletes the file; a missing file is not an error.</summary>
     public void Delete(string path) => File.Delete(path);
 

@@ -34,4 +34,24 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Null(storage.ResolveInside("/etc/passwd"));
         Assert.Null(storage.ResolveInside("img/../../x"));
     }
+
+    [Fact]
+    public void Leftovers_OfEndedWriters_AreRemovedAtStart_AndNothingElse()
+    {
+        var guid = Guid.NewGuid().ToString("N");
+        var dead = int.MaxValue;
+        Directory.CreateDirectory(Path.Combine(folder, "img"));
+        string[] leftovers = [$".controller.state.{dead}.{guid}.tmp", $"img/.a.png.{dead}.{guid}.tmp", $".settings.json.{dead}.{guid}.tmp"];
+        string[] kept = [$".controller.state.{Environment.ProcessId}.{guid}.tmp", ".notes.tmp", $".x.{dead}.nothex.tmp", "controller.state", $"img/a.png.{dead}.{guid}.tmp"];
+        foreach (var name in leftovers.Concat(kept))
+        {
+            File.WriteAllBytes(Path.Combine(folder, name), [1]);
+        }
+
+        var removed = new DataStorage(folder).RemoveLeftoverTemporaryFiles();
+
+        Assert.Equal(leftovers.Length, removed);
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(folder, name)), name));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(folder, name)), name));
+    }
 }
