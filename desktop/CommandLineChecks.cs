@@ -1,3 +1,5 @@
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Wobble.Desktop.Window;
 using Wobble.Game.Scenes.GameScene;
 using Wobble.Platform.Logging;
@@ -8,6 +10,7 @@ namespace Wobble.Desktop;
 internal static class CommandLineChecks
 {
     public static string? Check(
+        string? dataDir,
         bool headless,
         int? frames,
         int? level,
@@ -18,6 +21,12 @@ internal static class CommandLineChecks
         out (int Width, int Height) size)
     {
         size = (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        // An empty folder name would quietly mean the default folder, which the user did not ask for.
+        if (dataDir != null && string.IsNullOrWhiteSpace(dataDir))
+        {
+            return "--data-dir needs a folder name";
+        }
+
         if (frames is < 0)
         {
             return "--frames must be 0 or more";
@@ -46,6 +55,11 @@ internal static class CommandLineChecks
                 return $"--window: '{window}' is not a size like 540x960";
             }
 
+            if (parsed.Width > WindowSettings.MaxSide || parsed.Height > WindowSettings.MaxSide)
+            {
+                return $"--window: {window} is too large; each side is at most {WindowSettings.MaxSide}";
+            }
+
             size = parsed;
         }
 
@@ -65,5 +79,27 @@ internal static class CommandLineChecks
         }
 
         return null;
+    }
+
+    /// <summary>Parses a whole-number option, naming the option in its error rather than a .NET type.</summary>
+    public static int? WholeNumber(ArgumentResult result)
+    {
+        var option = (result.Parent as OptionResult)?.Option.Name ?? "the option";
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError($"{option} expects one whole number");
+            return null;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"{option} expects a whole number up to {int.MaxValue}, not {text}"
+                : $"{option} expects a whole number, not '{text}'");
+            return null;
+        }
+
+        return value;
     }
 }

@@ -14,15 +14,23 @@ namespace Wobble.Desktop;
 /// <summary>Builds the engine for the command line's choices and runs the host loop.</summary>
 public static class GameLauncher
 {
+    /// <summary>The exit code when the data folder or the log file in it cannot be used.</summary>
+    public const int DataFolderUnusable = 3;
+
     private static readonly TimeSpan HeadlessStartOfDay = TimeSpan.FromHours(12);
 
     public static int Run(LaunchOptions options)
     {
         var folder = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(folder);
+        if (OpenLogFile(folder, out var problem) is not { } file)
+        {
+            Console.Error.WriteLine(problem);
+            return DataFolderUnusable;
+        }
+
+        using var _ = file;
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        using var file = new FileLogSink(Path.Combine(folder, "wobble.log"));
         log.AddSink(file);
         // From here on a signal is a request to quit, answered once the loop runs.
         using var signals = new QuitSignals();
@@ -83,6 +91,33 @@ public static class GameLauncher
         finally
         {
             (backend as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>The session's log file in a usable data folder, or null with the one line that says what is wrong.</summary>
+    private static FileLogSink? OpenLogFile(string folder, out string? problem)
+    {
+        problem = DataFolder.Prepare(folder);
+        if (problem != null)
+        {
+            return null;
+        }
+
+        var path = Path.Combine(folder, "wobble.log");
+        if (Directory.Exists(path))
+        {
+            problem = $"The log file {path} is a folder, not a file";
+            return null;
+        }
+
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The log file {path} cannot be written: {ex.Message}";
+            return null;
         }
     }
 }

@@ -4,16 +4,16 @@ using Wobble.Desktop.Window;
 
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress, settings and logs (default: $XDG_DATA_HOME/wobble or ~/.local/share/wobble)" };
 var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, on a virtual 60 Hz clock" };
-var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
-var seed = new Option<int?>("--seed") { Description = "Seed for every random choice, to replay a run" };
+var frames = new Option<int?>("--frames") { Description = "Quit after this many frames", CustomParser = CommandLineChecks.WholeNumber };
+var seed = new Option<int?>("--seed") { Description = "Seed for every random choice, to replay a run", CustomParser = CommandLineChecks.WholeNumber };
 var autoplay = new Option<bool>("--autoplay") { Description = "A pilot plays the run by dragging, as a player would" };
-var level = new Option<int?>("--level") { Description = "Practise this level; a practice run never writes the saved progress" };
+var level = new Option<int?>("--level") { Description = "Practise this level; a practice run never writes the saved progress", CustomParser = CommandLineChecks.WholeNumber };
 var course = new Option<string?>("--course") { Description = "Practise this course file instead of the built-in courses; the saved progress is not written" };
 var window = new Option<string?>("--window") { Description = "Window size in pixels, WxH (default 540x960)" };
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles it)" };
 var mute = new Option<bool>("--mute") { Description = "No sound output" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of frame --at-frame to this file, then quit" };
-var atFrame = new Option<int?>("--at-frame") { Description = "The frame --screenshot captures (default 60)" };
+var atFrame = new Option<int?>("--at-frame") { Description = "The frame --screenshot captures (default 60)", CustomParser = CommandLineChecks.WholeNumber };
 var logFps = new Option<bool>("--log-fps") { Description = "Write frame-time percentiles to the log at exit" };
 var fingerprint = new Option<bool>("--fingerprint") { Description = "Write a hash of the character's position in every frame to the log at exit, to compare two runs" };
 
@@ -38,6 +38,7 @@ var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the 
 root.SetAction(parsed =>
 {
     var problem = CommandLineChecks.Check(
+        parsed.GetValue(dataDir),
         parsed.GetValue(headless),
         parsed.GetValue(frames),
         parsed.GetValue(level),
@@ -76,4 +77,16 @@ root.SetAction(parsed =>
     return GameLauncher.Run(options);
 });
 
-return root.Parse(args).Invoke();
+var result = root.Parse(args);
+if (result.Errors.Count > 0)
+{
+    // One line per mistake, in the words of the option; the full help is one --help away.
+    foreach (var error in result.Errors)
+    {
+        Console.Error.WriteLine(error.Message);
+    }
+
+    return 2;
+}
+
+return result.Invoke();

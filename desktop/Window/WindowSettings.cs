@@ -23,14 +23,17 @@ public sealed record WindowSettings
     /// <summary>Frame-time percentiles are written to the log when the game quits.</summary>
     public bool LogFrameTimes { get; init; }
 
-    /// <summary>Parses "WxH" (for example "540x960"); null when the text is not two positive sizes.</summary>
+    /// <summary>The largest window side the command line accepts, beyond any display made.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>Parses "WxH" (for example "540x960"); null when the text is not two whole numbers of 1 or more.</summary>
     public static (int Width, int Height)? ParseSize(string text)
     {
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
             && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)
-            && w is > 0 and <= 16384 && h is > 0 and <= 16384)
+            && w > 0 && h > 0)
         {
             return (w, h);
         }
