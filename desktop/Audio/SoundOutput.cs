@@ -71,7 +71,7 @@ internal sealed class SoundOutput : IDisposable
             return;
         }
 
-        var paused = engine.Audio.Paused;
+        var paused = engine.Audio.Silent;
         live.Clear();
         foreach (var source in engine.Audio.Sources)
         {

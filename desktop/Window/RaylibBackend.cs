@@ -184,6 +184,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         renderer?.Dispose();
         fonts.Dispose();
         sound.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -7,4 +7,6 @@ public enum PanelNames
     Settings = 2,
     FailPAnel = 3,
     SuccessPanel = 4,
+    Pause = 5,
+    QuitPrompt = 6,
 }

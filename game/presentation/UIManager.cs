@@ -128,6 +128,9 @@ public sealed partial class UIManager : Component
         }
     }
 
+    /// <summary>Whether the panel is in the table and shown.</summary>
+    public bool IsOpen(PanelNames panelName) => UIPanelsDictionary.TryGetValue(panelName, out var entry) && entry.UIPanel.ActiveInHierarchy;
+
     public void StartPointerDown()
     {
         var starters = Engine.FindComponents<IGamePlayStarter>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Game.Input;
 using Wobble.Game.Presentation;
 using Wobble.Platform.Animation;
 using Wobble.Platform.Core;
@@ -17,7 +18,7 @@ namespace Wobble.Game.Run;
 /// next physics step, and the stall test and the held speed run every step, so a run covers the
 /// same ground at 20 Hz as at 144 Hz.
 /// </summary>
-public sealed partial class PlayerController : Component, IGamePlayStarter
+public sealed partial class PlayerController : Component, IGamePlayStarter, IPausableRun
 {
     private const float StallSpeed = 0.1f;
     private const float JustStartedSeconds = 1f;
@@ -57,6 +58,9 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
     private float pendingSteerPixels;
 
     public override void OnCreate() => Instance = this;
+
+    /// <summary>Controls are on and the run has neither failed nor been won.</summary>
+    public bool InProgress => controlsEnabled && canFail && lives >= 0;
 
     public override void OnStart()
     {
@@ -102,17 +106,32 @@ public sealed partial class PlayerController : Component, IGamePlayStarter
         }
 
         var input = Engine.Input;
+        if (Time.TimeScale == 0f)
+        {
+            // Game time stands still (the game is paused): nothing steers, and a pointer that
+            // moved meanwhile is not taken as a drag when time runs again.
+            oldPos = PointerPosition();
+            return;
+        }
+
         if (input.PointerWentDown)
         {
             oldPos = PointerPosition();
         }
 
+        // Keys and the gamepad move a finger of their own, in real time like a hand does.
+        var heldPixels = HeldSteering.Pixels(input, Time.UnscaledDeltaTime);
         if (input.PointerHeld)
         {
             currentPos = PointerPosition();
-            Steer(DragLimit.Pixels(oldPos.X, currentPos.X, input.ScreenWidth, Time.UnscaledDeltaTime));
+            Steer(DragLimit.Pixels(oldPos.X, currentPos.X, input.ScreenWidth, Time.UnscaledDeltaTime) + heldPixels);
             controlAnimation();
             oldPos = currentPos;
+        }
+        else if (heldPixels != 0f)
+        {
+            Steer(heldPixels);
+            controlAnimation();
         }
 
         if (input.PointerWentUp)

@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
     public bool IsPlaying { get; private set; }
 
     /// <summary>Playing and not silenced by the global pause.</summary>
-    public bool IsAudible => IsPlaying && !Engine.Audio.Paused;
+    public bool IsAudible => IsPlaying && !Engine.Audio.Silent;
 
     /// <summary>Seconds into the clip.</summary>
     public double Position { get; private set; }

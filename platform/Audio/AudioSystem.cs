@@ -4,7 +4,8 @@ namespace Wobble.Platform.Audio;
 
 /// <summary>
 /// Every audio source in the scene and the global pause. Positions advance with real time once a
-/// frame, after the routines, and stand still while <see cref="Paused"/> is set.
+/// frame, after the routines, and stand still while <see cref="Silent"/>: the sound switch
+/// (<see cref="Paused"/>) and a paused game (<see cref="Held"/>) each silence them on their own.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
@@ -21,6 +22,11 @@ public sealed class AudioSystem : IFrameSystem
     public void SetChannelVolume(AudioChannel channel, float volume) =>
         channelVolumes[(int)channel] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
 
+    /// <summary>The game is paused: every source keeps its place and nothing is heard, whatever the sound switch says.</summary>
+    public bool Held { get; set; }
+
+    public bool Silent => Paused || Held;
+
     /// <summary>The sources that have played, in the order they first did; the window's sound output reads them after each frame.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
 
@@ -32,7 +38,7 @@ public sealed class AudioSystem : IFrameSystem
             tracked.RemoveWhere(static s => s.SceneObject.IsDestroyed);
         }
 
-        if (Paused)
+        if (Silent)
         {
             return;
         }

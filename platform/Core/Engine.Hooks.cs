@@ -39,6 +39,12 @@ public sealed partial class Engine
     /// <summary>The application was paused (minimised) or resumed.</summary>
     public void NotifyPause(bool paused) => Broadcast(static (c, on) => c.OnPauseChanged(on), paused, nameof(Component.OnPauseChanged));
 
+    /// <summary>Set by <see cref="RequestQuit"/>: the host ends after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The game asks to end, as closing the window does; the quit hooks run as the host ends.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>The application is quitting; runs once per call, before the host exits.</summary>
     public void NotifyQuit()
     {

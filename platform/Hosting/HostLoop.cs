@@ -22,7 +22,7 @@ public sealed class HostLoop(Engine engine, IHostBackend backend)
     public bool HasQuit { get; private set; }
 
     /// <summary>
-    /// Runs one frame unless the backend asked to quit, in which case the quit hook runs instead.
+    /// Runs one frame unless the backend or the game asked to quit, in which case the quit hook runs instead.
     /// False once the loop has quit.
     /// </summary>
     public bool RunOneFrame()
@@ -32,7 +32,7 @@ public sealed class HostLoop(Engine engine, IHostBackend backend)
             return false;
         }
 
-        if (backend.QuitRequested)
+        if (backend.QuitRequested || engine.QuitRequested)
         {
             Quit();
             return false;

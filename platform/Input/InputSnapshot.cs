@@ -25,6 +25,14 @@ public sealed class InputSnapshot
 
     public HashSet<Key> KeysReleased { get; } = [];
 
+    public HashSet<GamepadButton> GamepadButtonsHeld { get; } = [];
+
+    /// <summary>Buttons that went down since the last sample, also when already up again.</summary>
+    public HashSet<GamepadButton> GamepadButtonsPressed { get; } = [];
+
+    /// <summary>The first gamepad's left stick, each axis from -1 to 1, x to the right and y up.</summary>
+    public Vector2 GamepadLeftStick { get; set; }
+
     public int ScreenWidth { get; set; } = 1080;
 
     public int ScreenHeight { get; set; } = 1920;
@@ -38,6 +46,7 @@ public sealed class InputSnapshot
         PointerReleases = 0;
         KeysPressed.Clear();
         KeysReleased.Clear();
+        GamepadButtonsPressed.Clear();
     }
 }
 

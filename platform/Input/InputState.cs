@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly HashSet<Key> keysHeld = [];
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysUp = [];
+    private readonly HashSet<GamepadButton> buttonsHeld = [];
+    private readonly HashSet<GamepadButton> buttonsDown = [];
 
     public InputState(IInputSource source)
     {
@@ -49,6 +51,13 @@ public sealed class InputState
     public bool KeyWentUp(Key key) => keysUp.Contains(key);
 
     public Touch GetTouch(int index) => touches[index];
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => buttonsHeld.Contains(button);
+
+    public bool GamepadButtonWentDown(GamepadButton button) => buttonsDown.Contains(button);
+
+    /// <summary>The first gamepad's left stick, each axis from -1 to 1, x to the right and y up; zero without a gamepad.</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
 
     internal void BeginFrame()
     {
@@ -98,5 +107,20 @@ public sealed class InputState
         {
             keysHeld.Add(key);
         }
+
+        buttonsDown.Clear();
+        buttonsDown.UnionWith(snapshot.GamepadButtonsPressed);
+        foreach (var button in snapshot.GamepadButtonsHeld)
+        {
+            if (!buttonsHeld.Contains(button))
+            {
+                buttonsDown.Add(button);
+            }
+        }
+
+        buttonsHeld.Clear();
+        buttonsHeld.UnionWith(snapshot.GamepadButtonsHeld);
+        var stick = snapshot.GamepadLeftStick;
+        GamepadLeftStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
     }
 }

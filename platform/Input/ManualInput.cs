@@ -12,6 +12,8 @@ public sealed class ManualInput : IInputSource
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
     private readonly List<Touch> touches = [];
+    private readonly HashSet<GamepadButton> buttonsHeld = [];
+    private readonly HashSet<GamepadButton> buttonsPressed = [];
     private int presses;
     private int releases;
 
@@ -69,6 +71,19 @@ public sealed class ManualInput : IInputSource
         }
     }
 
+    public void GamepadButtonDown(GamepadButton button)
+    {
+        if (buttonsHeld.Add(button))
+        {
+            buttonsPressed.Add(button);
+        }
+    }
+
+    public void GamepadButtonUp(GamepadButton button) => buttonsHeld.Remove(button);
+
+    /// <summary>Where the first gamepad's left stick rests until moved again.</summary>
+    public Vector2 GamepadLeftStick { get; set; }
+
     /// <summary>Sets the touches the next frame reports; they stay until replaced or cleared.</summary>
     public void SetTouches(params Touch[] current)
     {
@@ -91,6 +106,11 @@ public sealed class ManualInput : IInputSource
         into.KeysHeld.UnionWith(held);
         into.KeysPressed.UnionWith(pressed);
         into.KeysReleased.UnionWith(released);
+        into.GamepadButtonsHeld.Clear();
+        into.GamepadButtonsHeld.UnionWith(buttonsHeld);
+        into.GamepadButtonsPressed.UnionWith(buttonsPressed);
+        into.GamepadLeftStick = GamepadLeftStick;
+        buttonsPressed.Clear();
         presses = 0;
         releases = 0;
         pressed.Clear();

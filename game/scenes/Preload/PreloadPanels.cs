@@ -32,15 +32,22 @@ internal static class PreloadPanels
 
         var ui = new UiKit(engine, analytics);
         var manager = root.AddComponent<UIManager>();
+        var pauseMenu = root.AddComponent<PauseMenu>();
+        var quitPrompt = root.AddComponent<QuitPrompt>();
         var sprites = (Heart: ProceduralSprites.Heart(), SoundOn: ProceduralSprites.SoundOn(), SoundOff: ProceduralSprites.SoundOff(),
             VibrationOn: ProceduralSprites.VibrationOn(), VibrationOff: ProceduralSprites.VibrationOff());
 
-        var mainMenu = MainMenu(ui, canvasObject.Transform, manager, out var menuLevel);
+        var mainMenu = MainMenu(ui, canvasObject.Transform, manager, quitPrompt, out var menuLevel, out var tapToPlay);
         var inGame = InGame(ui, canvasObject.Transform, sprites.Heart, out var lives, out var runLevel);
-        var settings = Settings(ui, canvasObject.Transform, manager, out var soundImage, out var vibrationImage);
+        // Above the game's panels, below the settings that the pause panel opens.
+        var pause = PausePanels.Pause(ui, canvasObject.Transform, pauseMenu, manager, out var resume);
+        var quit = PausePanels.QuitPrompt(ui, canvasObject.Transform, quitPrompt, out var quitButton);
+        var settings = Settings(ui, canvasObject.Transform, manager, out var soundImage, out var vibrationImage, out var closeSettings);
         var coin = ProceduralSprites.Coin();
         var fail = EndPanels.Fail(ui, canvasObject.Transform, game, out var failSetup);
         var success = EndPanels.Success(ui, canvasObject.Transform, game, coin, out var successSetup);
+        var retry = ButtonIn(fail, "Retry");
+        var next = ButtonIn(success, "Continue");
 
         manager.UIPanelsDictionary = new UIPanels
         {
@@ -49,7 +56,23 @@ internal static class PreloadPanels
             { PanelNames.Settings, new UIPanelAndSetup { UIPanel = settings } },
             { PanelNames.FailPAnel, new UIPanelAndSetup { UIPanel = fail, UIPanelSetup = failSetup } },
             { PanelNames.SuccessPanel, new UIPanelAndSetup { UIPanel = success, UIPanelSetup = successSetup } },
+            { PanelNames.Pause, new UIPanelAndSetup { UIPanel = pause } },
+            { PanelNames.QuitPrompt, new UIPanelAndSetup { UIPanel = quit } },
         };
+        root.AddComponent<PanelKeys>(k =>
+        {
+            k.pauseMenu = pauseMenu;
+            k.quitPrompt = quitPrompt;
+            k.mainControls =
+            [
+                (quitButton, quitPrompt.Quit),
+                (closeSettings, manager.OpenAndCloseSettings),
+                (resume, pauseMenu.Resume),
+                (next, Click(next)),
+                (retry, Click(retry)),
+                (tapToPlay, manager.StartPointerDown),
+            ];
+        });
         manager.lives = lives;
         manager.soundImage = soundImage;
         manager.vibrationImage = vibrationImage;
@@ -60,19 +83,27 @@ internal static class PreloadPanels
         BonusPanels.Build(engine, ui, canvasObject.Transform, mainMenu, coin);
     }
 
+    /// <summary>A key standing in for a click: the button's own handlers, analytics included.</summary>
+    private static Action Click(Button button) => button.Click;
+
+    /// <summary>The button called <paramref name="name"/> somewhere under <paramref name="panel"/>.</summary>
+    private static Button ButtonIn(SceneObject panel, string name) =>
+        panel.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);
+
     /// <summary>Players count levels from 1.</summary>
     private static string LevelText(GameManager game) => "LEVEL " + (game.Level + 1L);
 
-    private static SceneObject MainMenu(UiKit ui, Transform canvas, UIManager manager, out Text level)
+    private static SceneObject MainMenu(UiKit ui, Transform canvas, UIManager manager, QuitPrompt quitPrompt, out Text level, out UiElement tapToPlay)
     {
         var panel = ui.Panel(canvas, "MainMenu");
         // The whole screen is the start control; the settings button lies above it.
-        ui.PressArea(panel, "TapToPlay", manager.StartPointerDown);
+        tapToPlay = ui.PressArea(panel, "TapToPlay", manager.StartPointerDown);
         ui.Label(panel, "Title", "WOBBLE", new Vector2(0f, 620f), 160f, UiKit.Accent);
         level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 450f), 80f, Color.White);
         ui.Label(panel, "Hint", "DRAG TO STEER", new Vector2(0f, -560f), 60f, Color.White);
         ui.Label(panel, "Start", "TAP TO PLAY", new Vector2(0f, -660f), 72f, Color.White);
         ui.Button(panel, "Settings", new Vector2(430f, 850f), new Vector2(140f, 140f), Color.FromBytes(120, 120, 140), "", manager.OpenAndCloseSettings, ProceduralSprites.Gear());
+        ui.Button(panel, "QuitButton", new Vector2(-400f, -860f), new Vector2(220f, 110f), Color.FromBytes(130, 130, 150), "QUIT", quitPrompt.Ask);
         return panel;
     }
 
@@ -89,17 +120,17 @@ internal static class PreloadPanels
         return panel;
     }
 
-    private static SceneObject Settings(UiKit ui, Transform canvas, UIManager manager, out Image soundImage, out Image vibrationImage)
+    private static SceneObject Settings(UiKit ui, Transform canvas, UIManager manager, out Image soundImage, out Image vibrationImage, out UiElement close)
     {
         var panel = ui.Panel(canvas, "Settings");
-        ui.Picture(panel, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), UiKit.Dim, blocksPointer: true);
+        ui.Shade(panel);
         var card = ui.Picture(panel, "Card", Vector2.Zero, new Vector2(820f, 760f), UiKit.CardColor).SceneObject;
         ui.Label(card, "Title", "SETTINGS", new Vector2(0f, 280f), 90f, Color.FromBytes(60, 60, 70));
         soundImage = ui.Button(card, "Sound", new Vector2(-170f, 40f), new Vector2(220f, 220f), Color.White, "", manager.ToggleSound).GetComponent<Image>()!;
         ui.Label(card, "SoundCaption", "SOUND", new Vector2(-170f, -110f), 48f, Color.FromBytes(60, 60, 70));
         vibrationImage = ui.Button(card, "Vibration", new Vector2(170f, 40f), new Vector2(220f, 220f), Color.White, "", manager.ToggleVibration).GetComponent<Image>()!;
         ui.Label(card, "VibrationCaption", "VIBRATION", new Vector2(170f, -110f), 48f, Color.FromBytes(60, 60, 70));
-        ui.Button(card, "CloseSettings", new Vector2(0f, -270f), new Vector2(420f, 130f), UiKit.Accent, "CLOSE", manager.OpenAndCloseSettings);
+        close = ui.Button(card, "CloseSettings", new Vector2(0f, -270f), new Vector2(420f, 130f), UiKit.Accent, "CLOSE", manager.OpenAndCloseSettings).GetComponent<Button>()!;
         return panel;
     }
 }

@@ -94,6 +94,10 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
         return count;
     }
 
+    /// <summary>The dimming behind a panel's card, over the whole window; it keeps the pointer from what lies under it.</summary>
+    public Image Shade(SceneObject panel) =>
+        Picture(panel, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Dim, blocksPointer: true);
+
     /// <summary>An invisible full-screen area that reports a press by <paramref name="name"/> as the pointer goes down, then runs <paramref name="onPress"/>.</summary>
     public Image PressArea(SceneObject parent, string name, Action onPress)
     {
