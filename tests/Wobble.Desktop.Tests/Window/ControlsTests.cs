@@ -70,7 +70,7 @@ public sealed class ControlsTests : IDisposable
             { "name": "Short", "roadWidth": 6, "items": [
               { "type": "Road", "from": 0, "to": 60 },
               { "type": "Finish", "at": 20, "helicopter": { "ahead": 5, "height": 6 },
-                "celebration": [ { "x": -1, "color": "#ff0000" }, { "x": 1, "color": "#0000ff" } ] } ] }
+                "celebration": [ { "x": -2, "color": "#ff0000" }, { "x": -1, "color": "#00ff00" }, { "x": 1, "color": "#0000ff" }, { "x": 2, "color": "#ffffff" } ] } ] }
             """);
         using var game = GameWindow.Start(dataDir, null, "--mute", "--seed", "1", "--course", course);
         game.WaitForLog("Setting Up Main Menu Scene Canvas");
