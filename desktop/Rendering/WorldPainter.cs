@@ -147,7 +147,7 @@ internal sealed class WorldPainter : IDisposable
         {
             case MeshRenderer mesh:
                 meshes.Paint(mesh);
-                NoteShadow(mesh.SceneObject);
+                NoteShadow(mesh);
                 return true;
             case ParticleSystem system:
                 particles.Add(system);
@@ -163,9 +163,10 @@ internal sealed class WorldPainter : IDisposable
         }
     }
 
-    private void NoteShadow(SceneObject o)
+    private void NoteShadow(MeshRenderer mesh)
     {
-        if (o.Tag == Tags.ROAD)
+        var o = mesh.SceneObject;
+        if (mesh.ReceivesShadows)
         {
             shadows.AddGround(o.Transform);
         }

@@ -20,6 +20,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Corner radius of a <see cref="PrimitiveShape.RoundedBox"/>, as a fraction of the smallest edge (0 to 0.5).</summary>
     public float Roundness { get; set; } = 0.2f;
 
+    /// <summary>The blob shadows of moving things fall on it, as on the road; the scene data sets it.</summary>
+    public bool ReceivesShadows { get; set; }
+
     public Material SharedMaterial
     {
         get => ownMaterial ?? sharedMaterial ?? DefaultMaterial;

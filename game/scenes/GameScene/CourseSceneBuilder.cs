@@ -120,7 +120,7 @@ internal sealed class CourseSceneBuilder
             // Unit shapes scaled by the object: the collider and the drawn box match.
             piece.Transform.LocalScale = new Vector3(surface.Width, RoadThickness, boxLength);
             piece.AddComponent<BoxCollider>();
-            GameArt.Renderer(piece, isRoad ? PrimitiveShape.Box : PrimitiveShape.RoundedBox, materials[index % 2], 0.1f);
+            GameArt.Renderer(piece, isRoad ? PrimitiveShape.Box : PrimitiveShape.RoundedBox, materials[index % 2], 0.1f).ReceivesShadows = isRoad;
             s += length;
         }
     }
@@ -140,7 +140,7 @@ internal sealed class CourseSceneBuilder
         piece.AddComponent<BoxCollider>();
         var material = GameArt.Material("Ramp Stripes", GameArt.PadYellow);
         material.SetVector("Speed_Vector2", Vector4.Zero);
-        GameArt.Renderer(piece, PrimitiveShape.Box, material, 0f);
+        GameArt.Renderer(piece, PrimitiveShape.Box, material, 0f).ReceivesShadows = true;
 
         // The trigger lies in the ramp's scaled frame: a 1.2-high, 1-deep slab over its foot.
         var enter = engine.CreateObject("Ramp Enter", piece.Transform);

@@ -3,6 +3,7 @@ using Wobble.Game.Core;
 using Wobble.Game.Run;
 using Wobble.Platform.Core;
 using Wobble.Platform.Physics;
+using Wobble.Platform.Rendering;
 
 namespace Wobble.Game.Tests.Run;
 
@@ -84,6 +85,22 @@ public sealed class LevelCourseTests
         run.StartRun();
         run.Host.Step(30);
         Assert.Equal([true, true], bodies.Select(b => b.Enabled));
+    }
+
+    [Fact]
+    public void RoadAndRamps_ReceiveShadows_JellyAndObstaclesDoNot()
+    {
+        using var run = new RunHost("""
+            { "type": "Jelly", "from": 20, "to": 30 },
+            { "type": "Ramp", "from": 40, "to": 50, "rise": 2 },
+            { "type": "Obstacle", "name": "Obstacle1", "at": 60 }
+            """);
+
+        var renderers = run.Engine.FindComponents<MeshRenderer>();
+        var receivers = renderers.Where(r => r.ReceivesShadows).Select(r => r.SceneObject.Name).Distinct().Order();
+
+        Assert.Equal(["Ramp", "Road"], receivers);
+        Assert.Contains(renderers, r => r.SceneObject.Name == "Jelly");
     }
 
     private static SceneObject[] ShippedLevels(RunHost run, int level)
