@@ -93,8 +93,16 @@ public sealed record ObstacleMovement(MovementCarrier On, MovementKind Kind, Vec
 
 public sealed record JumpPadPlacement(float At, float X, float Width);
 
-/// <summary>The character's heading turns to <see cref="NextYrotation"/> degrees when it reaches <see cref="At"/>.</summary>
-public sealed record TurnPlacement(float At, float NextYrotation);
+/// <summary>
+/// The character's heading turns to <see cref="NextYrotation"/> degrees when it reaches
+/// <see cref="At"/>. Chevrons on the road point the way from <see cref="Sign"/> units before the
+/// turn (none when 0), and with <see cref="Rail"/> a low rail runs along the outside of the bend.
+/// </summary>
+public sealed record TurnPlacement(float At, float NextYrotation, float Sign = TurnPlacement.DefaultSign, bool Rail = true)
+{
+    /// <summary>How far before a turn its chevrons start when the course does not say.</summary>
+    public const float DefaultSign = 9f;
+}
 
 /// <summary>A volume below road level that fails the run of a character falling into it.</summary>
 public sealed record FallZonePlacement(float From, float To, float X, float Width);

@@ -64,7 +64,11 @@ internal static class CourseParser
                 Place(draft, entry, type, "at", pad.At);
                 break;
             case "Turn":
-                var turn = new TurnPlacement(entry.Number("at", 0f, float.PositiveInfinity, minExclusive: true), entry.Number("nextYrotation", -360f, 360f));
+                var turn = new TurnPlacement(
+                    entry.Number("at", 0f, float.PositiveInfinity, minExclusive: true),
+                    entry.Number("nextYrotation", -360f, 360f),
+                    entry.OptionalNumber("sign", TurnPlacement.DefaultSign, 0f, 30f),
+                    entry.Bool("rail", true));
                 draft.Turns.Add(turn);
                 Place(draft, entry, type, "at", turn.At);
                 break;

@@ -58,8 +58,10 @@ internal sealed class CourseSceneBuilder
             JumpPad(pad);
         }
 
+        var dressing = new TurnDressing(engine, root.Transform, path, course);
         foreach (var turn in course.Turns)
         {
+            dressing.Build(turn);
             Volume("Turn Marker", turn.At, 0f, 1.5f, new Vector3(WidthAt(turn.At) + 2f, 3f, 0.6f)).AddComponent<RotationChanger>(r => r.nextYrotation = turn.NextYrotation);
         }
 

@@ -59,6 +59,7 @@ internal static class CourseValidator
     {
         var spacing = 2f * turnArcLength;
         float? last = null;
+        var index = 0;
         foreach (var place in draft.Places)
         {
             if (place.Type != "Turn")
@@ -69,6 +70,14 @@ internal static class CourseValidator
             if (last is { } before && place.S < before + spacing)
             {
                 throw new CourseFormatException(place.Entry, place.Field, $"is {JsonFields.Format(place.S)}, must be at least {JsonFields.Format(spacing)} after the turn before it");
+            }
+
+            // The chevrons lie on straight road: after the start and after the bend before them.
+            var sign = draft.Turns[index++].Sign;
+            var room = place.S - (last is { } previous ? previous + turnArcLength : 0f);
+            if (sign > room)
+            {
+                throw new CourseFormatException(place.Entry, "sign", $"is {JsonFields.Format(sign)}, the straight road before this turn is {JsonFields.Format(room)} long");
             }
 
             last = place.S;

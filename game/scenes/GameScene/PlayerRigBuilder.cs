@@ -146,10 +146,20 @@ internal static class PlayerRigBuilder
     {
         var cameraObject = engine.CreateObject("Main Camera", player.Transform);
         cameraObject.Tag = MainCamera.Tag;
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 5.2f, -7.4f);
-        cameraObject.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
+        var offset = new Vector3(0f, 5.2f, -7.4f);
+        const float pitch = 24f;
+        cameraObject.Transform.LocalPosition = offset;
+        cameraObject.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = 62f);
         cameraObject.AddComponent<CameraController>();
+        cameraObject.AddComponent<TurnFollowCamera>(t =>
+        {
+            t.rig = player.Transform;
+            t.offset = offset;
+            t.pitch = pitch;
+            t.lookAhead = 14f;
+            t.followSeconds = 0.35f;
+        });
     }
 
     private static SceneObject Effect(Engine engine, SceneObject player, string name, Vector3 position, Color color, float rate)
