@@ -12,10 +12,13 @@ using Wobble.Platform.Physics;
 namespace Wobble.Bench.Physics;
 
 /// <summary>
-/// One physics step of a course-like world through the engine (character, 120 static road
-/// pieces, 15 rigid obstacles, 5 awake soft bodies, 30 triggers), against the same bodies in a
-/// bare Jitter2 world stepped directly. The ratio is the engine's overhead: syncing transforms,
-/// enable flags and trigger queries. Sleeping is off in both so the soft bodies stay awake.
+/// One frame with one physics step of a course-like world (character, 120 static road pieces,
+/// 15 rigid obstacles, 5 awake soft bodies, 30 triggers) through the engine's own frame, against
+/// the same bodies in a bare Jitter2 world. Both take the same path: a hook before the step holds
+/// the character's forward speed, the world steps, and at the end of the road the character goes
+/// back to its start, so on both sides it runs down a clear lane past the obstacles and through
+/// the triggers. The ratio is the engine's overhead: the frame, the hooks, syncing transforms and
+/// enable flags, and trigger queries. Sleeping is off in both so the soft bodies stay awake.
 /// </summary>
 [MemoryDiagnoser]
 [SuppressMessage("Design", "CA1001", Justification = "Released in the global cleanup, which the benchmark runner calls.")]
@@ -24,6 +27,10 @@ public class CourseStepBenchmarks
     private const int RoadPieces = 120;
     private const float PieceLength = 4f;
     private const float CourseLength = RoadPieces * PieceLength;
+    private const float Speed = 6f;
+
+    /// <summary>Obstacles stand in the outer lanes, clear of the character's run down the middle.</summary>
+    private static float ObstacleX(int i) => i % 2 == 0 ? -2f : 2f;
 
     private HeadlessHost host = null!;
     private PhysicsWorld physics = null!;
@@ -38,27 +45,31 @@ public class CourseStepBenchmarks
         physics = host.Engine.Physics;
         physics.AllowSleeping = false;
         host.Step(3);
-        physics.Step(GameTime.FixedDeltaTime);
 
         bare = BuildBareWorld(out bareCharacter);
         bare.Step(GameTime.FixedDeltaTime, false);
     }
 
+    /// <summary>One frame of the engine at 60 Hz: exactly one fixed step with its hooks.</summary>
     [Benchmark]
-    public void EngineStep() => physics.Step(GameTime.FixedDeltaTime);
+    public void EngineStep() => host.Step();
 
     [Benchmark(Baseline = true)]
     public void BareJitterStep()
     {
-        // The same speed holding the character's controller does through the engine.
-        var v = bareCharacter.Velocity;
-        bareCharacter.Velocity = new JVector(v.X, v.Y, 6f);
-        if (bareCharacter.Position.Z > CourseLength - 10f)
-        {
-            bareCharacter.Position = new JVector(0f, 1.5f, 2f);
-        }
-
+        HoldSpeed(bareCharacter);
         bare.Step(GameTime.FixedDeltaTime, false);
+    }
+
+    /// <summary>What <see cref="SpeedHolder"/> does through the engine, on the bare body.</summary>
+    private static void HoldSpeed(Jitter2.Dynamics.RigidBody body)
+    {
+        var v = body.Velocity;
+        body.Velocity = new JVector(v.X, v.Y, Speed);
+        if (body.Position.Z > CourseLength - 10f)
+        {
+            body.Position = new JVector(0f, 1.5f, 2f);
+        }
     }
 
     [GlobalCleanup]
@@ -80,7 +91,7 @@ public class CourseStepBenchmarks
         for (var i = 0; i < 15; i++)
         {
             var obstacle = engine.CreateObject("obstacle " + i);
-            obstacle.Transform.Position = new Vector3((i % 3) - 1.5f, 0.5f, 20f + (i * 30f));
+            obstacle.Transform.Position = new Vector3(ObstacleX(i), 0.5f, 20f + (i * 30f));
             obstacle.AddComponent<BoxCollider>();
         }
 
@@ -122,7 +133,7 @@ public class CourseStepBenchmarks
 
         for (var i = 0; i < 15; i++)
         {
-            AddStatic(world, new BoxShape(1f), new JVector((i % 3) - 1.5f, 0.5f, 20f + (i * 30f)));
+            AddStatic(world, new BoxShape(1f), new JVector(ObstacleX(i), 0.5f, 20f + (i * 30f)));
         }
 
         for (var i = 0; i < 5; i++)
@@ -155,7 +166,7 @@ public class CourseStepBenchmarks
         public override void OnPhysicsStep()
         {
             var v = Body!.Velocity;
-            Body.Velocity = v with { Z = 6f };
+            Body.Velocity = v with { Z = Speed };
             if (Body.Position.Z > CourseLength - 10f)
             {
                 Transform.Position = new Vector3(0f, 1.5f, 2f);
