@@ -116,7 +116,8 @@ public sealed class ImageLoader : Component
 
     /// <summary>
     /// Data folder + <paramref name="pathPart"/> + ".png", joined as they are (the part carries
-    /// its own separators), or null when the result would lie outside the data folder.
+    /// its own separators), or null when the result would lie outside the data folder, as written
+    /// or once the links on the way are followed.
     /// </summary>
     private string? KeptFilePath(string pathPart)
     {
@@ -127,6 +128,6 @@ public sealed class ImageLoader : Component
 
         var root = Engine.Storage.PersistentDataPath;
         var full = Path.GetFullPath(root + pathPart + ".png");
-        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && Engine.Storage.StaysInside(full) ? full : null;
     }
 }

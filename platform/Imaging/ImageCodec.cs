@@ -10,10 +10,11 @@ namespace Wobble.Platform.Imaging;
 public static class ImageCodec
 {
     /// <summary>
-    /// The most pixels a decoded image may have. A few kilobytes of PNG can claim a huge image;
-    /// the header is checked before any pixels are unpacked.
+    /// The most memory an image's pixels may take once decoded (four channels, twice that for 16
+    /// bits a channel, which the decoder holds before narrowing them). A few hundred kilobytes of
+    /// PNG can claim gigabytes; the header is checked before any pixels are unpacked.
     /// </summary>
-    public const long MaxPixels = 8192L * 8192L;
+    public const long MaxDecodedBytes = 64L * 1024 * 1024;
 
     /// <summary>Decodes PNG or JPG bytes; the texture takes the image's own size.</summary>
     /// <exception cref="InvalidDataException">The bytes are no PNG or JPG image this decoder can read.</exception>
@@ -30,9 +31,11 @@ public static class ImageCodec
         {
             var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false))
                 ?? throw new InvalidDataException("The image header cannot be read");
-            if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > MaxPixels)
+            var decoded = (long)info.Width * info.Height * 4 * (info.BitsPerChannel > 8 ? 2 : 1);
+            if (info.Width <= 0 || info.Height <= 0 || decoded > MaxDecodedBytes)
             {
-                throw new InvalidDataException($"The image is {info.Width} × {info.Height} pixels, more than allowed");
+                throw new InvalidDataException(
+                    $"The image is {info.Width} × {info.Height} pixels of {info.BitsPerChannel} bits a channel, {decoded / (1024d * 1024d):0.#} MiB decoded, more than the {MaxDecodedBytes / (1024 * 1024)} MiB allowed");
             }
 
             image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);

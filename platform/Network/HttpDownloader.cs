@@ -12,11 +12,13 @@ public sealed class HttpDownloader
 {
     public const long DefaultMaxResponseBytes = 8L * 1024 * 1024;
 
+    private const int MaxRedirects = 5;
+
     // One client for the process: a client per request would leave sockets behind.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        // Redirects are followed by hand, so each one can be checked before it is taken.
+        AllowAutoRedirect = false,
         ConnectTimeout = TimeSpan.FromSeconds(10),
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
@@ -51,7 +53,13 @@ public sealed class HttpDownloader
         using var deadline = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            var (response, refusal) = await GetFollowingRedirectsAsync(uri, deadline.Token).ConfigureAwait(false);
+            if (refusal != null)
+            {
+                return Fail<T>(DownloadResult.Refused, refusal, (int)response.StatusCode);
+            }
+
+            using var _ = response;
             var status = (int)response.StatusCode;
             if (status >= 400)
             {
@@ -92,6 +100,39 @@ public sealed class HttpDownloader
         catch (IOException ex)
         {
             return Fail<T>(DownloadResult.ConnectionError, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// The answer after at most five redirects, each to the same host over http or https: an
+    /// address the game was given must not lead its download to some other machine. A refused
+    /// redirect comes back disposed, with the reason.
+    /// </summary>
+    private static async Task<(HttpResponseMessage Response, string? Refusal)> GetFollowingRedirectsAsync(Uri uri, CancellationToken token)
+    {
+        var current = uri;
+        for (var redirects = 0; ; redirects++)
+        {
+            var response = await Client.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+            {
+                return (response, null);
+            }
+
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            if (redirects == MaxRedirects)
+            {
+                return (response, $"More than {MaxRedirects} redirects from {uri}");
+            }
+
+            if (next.Scheme is not ("http" or "https") || !string.Equals(next.IdnHost, uri.IdnHost, StringComparison.OrdinalIgnoreCase))
+            {
+                return (response, $"Refused a redirect from {uri} to {next}: only the same host is followed");
+            }
+
+            current = next;
         }
     }
 

@@ -79,6 +79,63 @@ public sealed class DataStorage
     /// <summary>Deletes the file; a missing file is not an error.</summary>
     public void Delete(string path) => File.Delete(path);
 
+    /// <summary>
+    /// Whether <paramref name="path"/> still lies inside the data folder once every link on the
+    /// way is followed, a dangling one included, so that a link placed in the folder cannot carry
+    /// a read or a write outside it. False when the links cannot be resolved (a loop, too deep).
+    /// </summary>
+    public bool StaysInside(string path)
+    {
+        var root = RealPath(PersistentDataPath);
+        var real = RealPath(Path.GetFullPath(path));
+        return root != null && real != null && real.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    /// <summary>The path with every link resolved, component by component; null past 40 links.</summary>
+    private static string? RealPath(string full)
+    {
+        var links = 0;
+        var pending = new Stack<string>(full.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse());
+        var current = Path.GetPathRoot(full) ?? "/";
+        while (pending.TryPop(out var part))
+        {
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+
+            var next = Path.Combine(current, part);
+            var target = new FileInfo(next).LinkTarget;
+            if (target == null)
+            {
+                current = next;
+                continue;
+            }
+
+            if (++links > 40)
+            {
+                return null;
+            }
+
+            // The link's target takes the link's place, relative to the folder that holds the link.
+            var resolved = Path.IsPathRooted(target) ? target : Path.Combine(current, target);
+            foreach (var piece in resolved.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+            {
+                pending.Push(piece);
+            }
+
+            current = Path.GetPathRoot(resolved) ?? "/";
+        }
+
+        return current;
+    }
+
     /// <summary>The full path of <paramref name="relative"/> inside the data folder, or null if it would leave it.</summary>
     public string? ResolveInside(string relative)
     {

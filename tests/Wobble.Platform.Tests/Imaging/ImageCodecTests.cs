@@ -68,4 +68,26 @@ public sealed class ImageCodecTests
     [MemberData(nameof(NotImages))]
     public void Decode_DataThatIsNoUsableImage_ThrowsInvalidData(byte[] bytes) =>
         Assert.Throws<InvalidDataException>(() => ImageCodec.Decode(bytes));
+
+    [Theory]
+    [InlineData(8192, 8192, 8, 6, true)]
+    [InlineData(4096, 4096, 16, 6, true)]
+    [InlineData(4097, 4096, 8, 0, true)]
+    [InlineData(4096, 4096, 8, 6, false)]
+    [InlineData(4096, 2048, 16, 2, false)]
+    public void Decode_RefusesFromTheHeader_WhatWouldDecodeToMoreThan64MiB(int width, int height, byte bits, byte colorType, bool refused)
+    {
+        // A header and an empty pixel chunk: an image that passes the size check fails in the decoder instead.
+        byte[] header =
+        [
+            0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+            (byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
+            (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, bits, colorType, 0, 0, 0, 0, 0, 0, 0,
+            0, 0, 0, 0, (byte)'I', (byte)'D', (byte)'A', (byte)'T', 0, 0, 0, 0,
+        ];
+
+        var error = Assert.Throws<InvalidDataException>(() => ImageCodec.Decode(header));
+
+        Assert.True(refused == error.Message.Contains("more than the 64 MiB allowed", StringComparison.Ordinal), error.Message);
+    }
 }

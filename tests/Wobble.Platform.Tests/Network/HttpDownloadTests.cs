@@ -122,4 +122,22 @@ public sealed class HttpDownloadTests : IDisposable
         Assert.Equal(DownloadResult.ConnectionError, download.Result);
         Assert.NotEqual("", download.Error);
     }
+
+    [Fact]
+    public void Get_FollowsRedirectsOnTheSameHost_AndRefusesOthers()
+    {
+        server.Add("/final.txt", Encoding.UTF8.GetBytes("here"));
+        server.AddRedirect("/moved", "/final.txt", 301);
+        server.AddRedirect("/away", "http://localhost:" + server.Port + "/final.txt");
+        server.AddRedirect("/file", "file:///etc/passwd");
+        server.AddRedirect("/loop", "/loop");
+
+        Assert.Equal("here", Fetch(server.Url("/moved")).Content);
+        foreach (var (path, error) in new[] { ("/away", "only the same host is followed"), ("/file", "only the same host is followed"), ("/loop", "More than 5 redirects") })
+        {
+            var refused = Fetch(server.Url(path));
+            Assert.Equal(DownloadResult.Refused, refused.Result);
+            Assert.Contains(error, refused.Error, StringComparison.Ordinal);
+        }
+    }
 }

@@ -36,6 +36,15 @@ public sealed class LocalHttpServer : IDisposable
         }
     }
 
+    /// <summary>Answers <paramref name="path"/> with a redirect to <paramref name="location"/>.</summary>
+    public void AddRedirect(string path, string location, int status = 302)
+    {
+        lock (routes)
+        {
+            routes[path] = new Route([], "text/plain", status, TimeSpan.Zero, false, location);
+        }
+    }
+
     public void Dispose()
     {
         stopping.Cancel();
@@ -105,6 +114,11 @@ public sealed class LocalHttpServer : IDisposable
 
             response.StatusCode = route.Status;
             response.ContentType = route.ContentType;
+            if (route.Location != null)
+            {
+                response.RedirectLocation = route.Location;
+            }
+
             if (route.Chunked)
             {
                 response.SendChunked = true;
@@ -123,5 +137,5 @@ public sealed class LocalHttpServer : IDisposable
         }
     }
 
-    private sealed record Route(byte[] Body, string ContentType, int Status, TimeSpan Delay, bool Chunked);
+    private sealed record Route(byte[] Body, string ContentType, int Status, TimeSpan Delay, bool Chunked, string? Location = null);
 }

@@ -28,6 +28,25 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void Haptics_KeepOnlyTheLatestPulses_AndCountThemAll()
+    {
+        using var host = new HeadlessHost(_ => { });
+        var haptics = host.Engine.Haptics;
+
+        for (var i = 0; i < 10_000; i++)
+        {
+            haptics.Light();
+        }
+
+        haptics.Medium();
+
+        Assert.Equal(64, haptics.Pulses.Count);
+        Assert.Equal(10_001, haptics.Delivered);
+        Assert.Equal(HapticStrength.Medium, haptics.LastPulse!.Value.Strength);
+        Assert.Equal(HapticStrength.Light, haptics.Pulses[^2].Strength);
+    }
+
+    [Fact]
     public void SocialInitialisation_CompletesOnALaterFrame_WithEveryCallbackInOrder()
     {
         using var host = new HeadlessHost(_ => { });

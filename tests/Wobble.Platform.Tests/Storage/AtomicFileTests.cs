@@ -54,4 +54,31 @@ public sealed class AtomicFileTests : IDisposable
         Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(folder, name)), name));
         Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(folder, name)), name));
     }
+
+    [Fact]
+    public void StaysInside_FollowsLinks_SoALinkCannotCarryAPathOutOfTheFolder()
+    {
+        var outside = Directory.CreateTempSubdirectory("wobble-outside-").FullName;
+        try
+        {
+            var storage = new DataStorage(folder);
+            Directory.CreateDirectory(Path.Combine(folder, "img"));
+            Directory.CreateSymbolicLink(Path.Combine(folder, "out"), outside);
+            Directory.CreateSymbolicLink(Path.Combine(folder, "also-img"), "img");
+            File.CreateSymbolicLink(Path.Combine(folder, "img", "dangling.png"), Path.Combine(outside, "new.png"));
+            Directory.CreateSymbolicLink(Path.Combine(folder, "loop"), Path.Combine(folder, "loop"));
+
+            Assert.True(storage.StaysInside(Path.Combine(folder, "img", "a.png")));
+            Assert.True(storage.StaysInside(Path.Combine(folder, "also-img", "a.png")));
+            Assert.True(storage.StaysInside(Path.Combine(folder, "new", "deeper", "a.png")));
+            Assert.False(storage.StaysInside(Path.Combine(folder, "out", "a.png")));
+            Assert.False(storage.StaysInside(Path.Combine(folder, "img", "dangling.png")));
+            Assert.False(storage.StaysInside(Path.Combine(folder, "also-img", "..", "out", "a.png")));
+            Assert.False(storage.StaysInside(Path.Combine(folder, "loop", "a.png")));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
 }
