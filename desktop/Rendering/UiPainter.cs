@@ -75,7 +75,7 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
     private static Rectangle ScreenRect(Canvas canvas, UiElement element, float scale, float shrink)
     {
         var lossy = element.Transform.LossyScale;
-        var size = element.Size * new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y)) * scale * shrink;
+        var size = element.DrawnSize * new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y)) * scale * shrink;
         var centre = canvas.CanvasToScreen(element.CanvasCenter);
         var top = Raylib.GetScreenHeight() - centre.Y;
         return new Rectangle(centre.X - (size.X / 2f), top - (size.Y / 2f), size.X, size.Y);
@@ -131,7 +131,7 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
             return;
         }
 
-        var size = MathF.Max(6f, text.FontSize * scale);
+        var size = MathF.Max(6f, text.FontSize * text.ContentScale * scale);
         var font = fonts.At(size);
         var measured = Raylib.MeasureTextEx(font, text.Value, size, 0f);
         if (measured.X > rect.Width && rect.Width > 0f)

@@ -16,6 +16,10 @@ namespace Wobble.Desktop.Window;
 /// </summary>
 public sealed class RaylibBackend : IHostBackend, IDisposable
 {
+    /// <summary>The UI scales with the window's shorter side; below these its smallest text could no longer be read.</summary>
+    private const int MinimumWidth = 320;
+    private const int MinimumHeight = 480;
+
     private readonly WindowSettings settings;
     private readonly Log log;
     private readonly string dataFolder;
@@ -72,7 +76,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         if (settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();

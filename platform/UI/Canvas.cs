@@ -5,11 +5,15 @@ using Wobble.Platform.Core;
 namespace Wobble.Platform.UI;
 
 /// <summary>
-/// The root of a UI: a portrait surface of 1080 × 1920 canvas units, scaled uniformly to fit the
-/// screen and centred on it (the spare width or height is left to the view behind). Canvas
-/// units, like screen pixels, count from the bottom-left corner with y up. Every
-/// <see cref="UiElement"/> beneath the canvas belongs to it and draws in hierarchy order, later
-/// ones on top.
+/// The root of a UI: a portrait design of 1080 × 1920 canvas units, centred on the screen and
+/// scaled by the screen's shorter side, so that 1080 units span it: text keeps a readable size
+/// in a landscape or wide window, where the design's column stands in the middle of the view.
+/// The design's height may then stick out of the screen or leave room above and below:
+/// elements that keep their share of the height follow the screen's edges
+/// (<see cref="UiElement.KeepsHeightShare"/>), elements the size of the whole design cover the whole screen, and a card taller than the
+/// screen is shrunk to fit. Canvas units, like screen pixels, count from the bottom-left corner
+/// of the design with y up. Every <see cref="UiElement"/> beneath the canvas belongs to it and
+/// draws in hierarchy order, later ones on top.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -41,8 +45,18 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>The screen in canvas units: the design's width or more, any height.</summary>
+    public Vector2 VisibleSize
+    {
+        get
+        {
+            var input = Engine.Input;
+            return new Vector2(input.ScreenWidth, input.ScreenHeight) / ScaleFactor;
+        }
+    }
+
     public static float ScaleFor(int screenWidth, int screenHeight) =>
-        screenWidth <= 0 || screenHeight <= 0 ? 1f : MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
+        screenWidth <= 0 || screenHeight <= 0 ? 1f : Math.Min(screenWidth, screenHeight) / ReferenceWidth;
 
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - ScreenOrigin) / ScaleFactor;
 

@@ -20,12 +20,13 @@ internal static class PausePanels
         var panel = ui.Panel(canvas, "PausePanel");
         ui.Shade(panel);
         // Above the character, which stays in sight standing still.
-        var card = ui.Picture(panel, "Card", new Vector2(0f, 300f), new Vector2(760f, 900f), UiKit.CardColor, blocksPointer: true).SceneObject;
-        ui.Label(card, "Title", "PAUSED", new Vector2(0f, 330f), 100f, Ink);
-        resume = ui.Button(card, "Resume", new Vector2(0f, 150f), new Vector2(560f, 130f), Green, "RESUME", menu.Resume).GetComponent<Button>()!;
-        ui.Button(card, "Restart", new Vector2(0f, 0f), new Vector2(560f, 130f), UiKit.Accent, "RESTART", menu.Restart);
-        ui.Button(card, "PauseSettings", new Vector2(0f, -150f), new Vector2(560f, 130f), Grey, "SETTINGS", manager.OpenAndCloseSettings);
-        ui.Button(card, "MainMenu", new Vector2(0f, -300f), new Vector2(560f, 130f), Grey, "MAIN MENU", menu.QuitToMenu);
+        var card = ui.Picture(panel, "Card", new Vector2(0f, 300f), new Vector2(760f, 840f), UiKit.CardColor, blocksPointer: true);
+        card.KeepsHeightShare = true;
+        ui.Label(card.SceneObject, "Title", "PAUSED", new Vector2(0f, 305f), 100f, Ink);
+        resume = ui.Button(card.SceneObject, "Resume", new Vector2(0f, 140f), new Vector2(560f, 120f), Green, "RESUME", menu.Resume).GetComponent<Button>()!;
+        ui.Button(card.SceneObject, "Restart", new Vector2(0f, 0f), new Vector2(560f, 120f), UiKit.Accent, "RESTART", menu.Restart);
+        ui.Button(card.SceneObject, "PauseSettings", new Vector2(0f, -140f), new Vector2(560f, 120f), Grey, "SETTINGS", manager.OpenAndCloseSettings);
+        ui.Button(card.SceneObject, "MainMenu", new Vector2(0f, -280f), new Vector2(560f, 120f), Grey, "MAIN MENU", menu.QuitToMenu);
         return panel;
     }
 

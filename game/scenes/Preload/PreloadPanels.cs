@@ -98,12 +98,14 @@ internal static class PreloadPanels
         var panel = ui.Panel(canvas, "MainMenu");
         // The whole screen is the start control; the settings button lies above it.
         tapToPlay = ui.PressArea(panel, "TapToPlay", manager.StartPointerDown);
-        ui.Label(panel, "Title", "WOBBLE", new Vector2(0f, 620f), 160f, UiKit.Accent);
+        var title = ui.Label(panel, "Title", "WOBBLE", new Vector2(0f, 620f), 160f, UiKit.Accent);
         level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 450f), 80f, Color.White);
-        ui.Label(panel, "Hint", "DRAG TO STEER", new Vector2(0f, -560f), 60f, Color.White);
-        ui.Label(panel, "Start", "TAP TO PLAY", new Vector2(0f, -660f), 72f, Color.White);
-        ui.Button(panel, "Settings", new Vector2(430f, 850f), new Vector2(140f, 140f), Color.FromBytes(120, 120, 140), "", manager.OpenAndCloseSettings, ProceduralSprites.Gear());
-        ui.Button(panel, "QuitButton", new Vector2(-400f, -860f), new Vector2(220f, 110f), Color.FromBytes(130, 130, 150), "QUIT", quitPrompt.Ask);
+        var hint = ui.Label(panel, "Hint", "DRAG TO STEER", new Vector2(0f, -560f), 60f, Color.White);
+        var start = ui.Label(panel, "Start", "TAP TO PLAY", new Vector2(0f, -660f), 72f, Color.White);
+        var settings = ui.Button(panel, "Settings", new Vector2(430f, 850f), new Vector2(140f, 140f), Color.FromBytes(120, 120, 140), "", manager.OpenAndCloseSettings, ProceduralSprites.Gear());
+        var quit = ui.Button(panel, "QuitButton", new Vector2(-400f, -860f), new Vector2(220f, 110f), Color.FromBytes(130, 130, 150), "QUIT", quitPrompt.Ask);
+        // The title keeps to the top and the hints to the bottom, clear of the character in any window.
+        UiKit.KeepHeightShare(title.SceneObject, level.SceneObject, settings, hint.SceneObject, start.SceneObject, quit);
         return panel;
     }
 
@@ -117,6 +119,7 @@ internal static class PreloadPanels
         }
 
         level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 840f), 72f, Color.White);
+        UiKit.KeepHeightShare([level.SceneObject, .. lives]);
         return panel;
     }
 

@@ -87,6 +87,8 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
     public Text CoinCount(SceneObject parent, string name, Vector2 position, Sprite coin, Color color)
     {
         var count = Label(parent, name, "0", position, 72f, color);
+        // A counter along the top of a panel stays along the top of the screen.
+        count.KeepsHeightShare = true;
         count.Size = new Vector2(300f, 100f);
         count.Alignment = TextAlignment.Left;
         Picture(count.SceneObject, name + "Icon", new Vector2(-205f, 0f), new Vector2(90f, 90f), Color.White, coin);
@@ -97,6 +99,18 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
     /// <summary>The dimming behind a panel's card, over the whole window; it keeps the pointer from what lies under it.</summary>
     public Image Shade(SceneObject panel) =>
         Picture(panel, "Shade", Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Dim, blocksPointer: true);
+
+    /// <summary>Keeps each node's elements at their share of the screen's height, however tall the screen is.</summary>
+    public static void KeepHeightShare(params SceneObject[] nodes)
+    {
+        foreach (var node in nodes)
+        {
+            foreach (var element in node.GetComponents<UiElement>())
+            {
+                element.KeepsHeightShare = true;
+            }
+        }
+    }
 
     /// <summary>An invisible full-screen area that reports a press by <paramref name="name"/> as the pointer goes down, then runs <paramref name="onPress"/>.</summary>
     public Image PressArea(SceneObject parent, string name, Action onPress)

@@ -89,6 +89,31 @@ public sealed class ControlsTests : IDisposable
         Assert.Contains("Advancing to Level: 1", game.WaitForLog("Advancing to Level: 1"));
     }
 
+    [WindowFact]
+    public void ALandscapeWindow_IsDimmedEdgeToEdgeByThePause()
+    {
+        using var game = GameWindow.Start(dataDir, null, "--mute", "--seed", "1", "--window", "1280x720");
+        game.WaitForLog("Setting Up Main Menu Scene Canvas");
+        Thread.Sleep(500);
+        game.Key("space");
+        game.WaitForLog("Setting Up Game Scene Canvas");
+        Thread.Sleep(300);
+        var running = new Picture(game.Screenshot());
+        game.Key("Escape");
+        game.WaitForLog("Setting GameState Paused");
+        Thread.Sleep(200);
+        var paused = new Picture(game.Screenshot());
+
+        Assert.Equal((1280, 720), (paused.Width, paused.Height));
+        // The sky and road beside the portrait column are bright while running and dim under the pause.
+        static bool Dim(Raylib_cs.Color c) => c.R + c.G + c.B < 330;
+        foreach (var (left, right) in new[] { (0f, 0.12f), (0.88f, 1f) })
+        {
+            Assert.True(running.Share(left, 0f, right, 1f, Dim) < 0.05f, $"the side {left}-{right} was dim before the pause");
+            Assert.True(paused.Share(left, 0f, right, 1f, Dim) > 0.98f, $"the side {left}-{right} is not dimmed by the pause");
+        }
+    }
+
     /// <summary>The share of pixels in the lower half that differ clearly between two pictures.</summary>
     private static float Changed(Picture a, Picture b)
     {

@@ -108,21 +108,4 @@ public sealed class UiEventSystemTests : IDisposable
         Assert.DoesNotContain(label, host.Engine.UI.RaycastAll(new Vector2(10f, 10f)));
         Assert.True(host.Engine.UI.IsPointerOverUI(new Vector2(10f, 10f)));
     }
-
-    [Theory]
-    [InlineData(540, 960, 0.5f, 0f, 0f)]
-    [InlineData(1920, 1080, 0.5625f, 656.25f, 0f)]
-    [InlineData(1080, 2400, 1f, 0f, 240f)]
-    public void Canvas_FitsTheScreen_Centred_LeavingTheBarsOutsideTheUi(int width, int height, float scale, float originX, float originY)
-    {
-        host.Input.ScreenWidth = width;
-        host.Input.ScreenHeight = height;
-        host.Step();
-
-        Assert.Equal(scale, canvas.ScaleFactor, 4);
-        Assert.Equal(new Vector2(originX, originY), canvas.ScreenOrigin);
-        Assert.Equal(Canvas.Center, canvas.ScreenToCanvas(canvas.CanvasToScreen(Canvas.Center)));
-        Assert.True(host.Engine.UI.IsPointerOverUI(new Vector2(originX + 1f, originY + 1f)));
-        Assert.False(host.Engine.UI.IsPointerOverUI(new Vector2(originX - 1f, originY - 1f)));
-    }
 }
