@@ -144,6 +144,18 @@ internal sealed class LitShader : IDisposable
     private readonly int boxCenterLocation;
     private readonly int boxSizeLocation;
 
+    // The values last sent: a uniform keeps its value in the program, so an unchanged one is not
+    // sent again (hundreds of draws a frame set the same gloss and stripes). NaN sends the first.
+    private Vector3 sentLightDir = new(float.NaN);
+    private Vector3 sentViewPos = new(float.NaN);
+    private Vector3 sentHazeColor = new(float.NaN);
+    private float sentHazeStart = float.NaN;
+    private float sentHazeEnd = float.NaN;
+    private float sentGloss = float.NaN;
+    private float sentJelly = float.NaN;
+    private float sentShrink = float.NaN;
+    private Vector4 sentStripes = new(float.NaN);
+
     public LitShader(bool deforming = false)
     {
         Shader = Raylib.LoadShaderFromMemory(deforming ? DeformVertexCode : VertexCode, FragmentCode);
@@ -174,30 +186,56 @@ internal sealed class LitShader : IDisposable
 
     public void SetScene(Vector3 lightDirection, Vector3 viewPosition, Vector3 hazeColor, float hazeStart, float hazeEnd)
     {
-        Raylib.SetShaderValue(Shader, lightDirLocation, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, viewPosLocation, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, hazeColorLocation, hazeColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, hazeStartLocation, hazeStart, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, hazeEndLocation, hazeEnd, ShaderUniformDataType.Float);
+        Send(lightDirLocation, ref sentLightDir, Vector3.Normalize(lightDirection));
+        Send(viewPosLocation, ref sentViewPos, viewPosition);
+        Send(hazeColorLocation, ref sentHazeColor, hazeColor);
+        Send(hazeStartLocation, ref sentHazeStart, hazeStart);
+        Send(hazeEndLocation, ref sentHazeEnd, hazeEnd);
     }
 
-    public void SetGloss(float gloss) => Raylib.SetShaderValue(Shader, glossLocation, gloss, ShaderUniformDataType.Float);
+    public void SetGloss(float gloss) => Send(glossLocation, ref sentGloss, gloss);
 
     /// <summary>0 for a solid surface; above 0 the surface is see-through jelly, that much clearer in the middle.</summary>
-    public void SetJelly(float clearness) => Raylib.SetShaderValue(Shader, jellyLocation, clearness, ShaderUniformDataType.Float);
+    public void SetJelly(float clearness) => Send(jellyLocation, ref sentJelly, clearness);
 
     /// <summary>The deforming variant draws its mesh this much smaller about the rest box's centre (the jelly's core).</summary>
     public void SetShrink(float shrink)
     {
         if (shrinkLocation >= 0)
         {
-            Raylib.SetShaderValue(Shader, shrinkLocation, shrink, ShaderUniformDataType.Float);
+            Send(shrinkLocation, ref sentShrink, shrink);
         }
     }
 
     /// <summary>Stripes across the surface's v texture axis, <paramref name="count"/> to a face, moved by <paramref name="offset"/>.</summary>
-    public void SetStripes(Vector2 offset, float count, float strength) =>
-        Raylib.SetShaderValue(Shader, stripeLocation, new Vector4(offset.X, offset.Y, count, strength), ShaderUniformDataType.Vec4);
+    public void SetStripes(Vector2 offset, float count, float strength)
+    {
+        var value = new Vector4(offset.X, offset.Y, count, strength);
+        if (value != sentStripes)
+        {
+            sentStripes = value;
+            Raylib.SetShaderValue(Shader, stripeLocation, value, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private void Send(int location, ref float sent, float value)
+    {
+        // Compared bit for bit, so the NaN that stands for "never sent" always differs.
+        if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(sent))
+        {
+            sent = value;
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void Send(int location, ref Vector3 sent, Vector3 value)
+    {
+        if (value != sent)
+        {
+            sent = value;
+            Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        }
+    }
 
     /// <summary>The deforming variant's lattice: particle world positions and the rest box in the mesh's own units.</summary>
     public unsafe void SetLattice(ReadOnlySpan<Vector3> particles, int perEdge, Vector3 boxCenter, Vector3 boxSize)

@@ -109,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
             world.PaintBackdrop(camera);
         }
 
-        world.Paint(engine, camera);
+        world.Paint(engine, camera, aspect);
         CameraView.End();
         world.PaintScreenTexts(camera);
     }

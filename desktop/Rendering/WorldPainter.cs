@@ -16,7 +16,7 @@ namespace Wobble.Desktop.Rendering;
 /// of its components that the renderer knows how to draw. Components of other kinds are skipped
 /// (their types are remembered, so asking costs one set lookup). Solids draw first, then the
 /// blob shadows, the see-through jelly, the particles and the sprites, then texts in the world
-/// over them.
+/// over them. Solids the camera cannot see are left out (their shadows are still cast).
 /// </summary>
 internal sealed class WorldPainter : IDisposable
 {
@@ -46,8 +46,9 @@ internal sealed class WorldPainter : IDisposable
     public void BeginFrame(Engine engine) =>
         meshes.BeginFrame(engine.Time.FrameDeltaTime, engine.FindWithTag(Tags.PLAYER)?.Transform.Position);
 
-    public void Paint(Engine engine, Camera camera)
+    public void Paint(Engine engine, Camera camera, float aspect)
     {
+        var volume = new ViewVolume(camera, aspect);
         sprites.Clear();
         texts.Clear();
         shadows.Clear();
@@ -65,6 +66,12 @@ internal sealed class WorldPainter : IDisposable
             for (var c = 0; c < components.Count; c++)
             {
                 var component = components[c];
+                if (component is MeshRenderer mesh && !volume.MayShow(mesh))
+                {
+                    NoteCulledShadow(mesh);
+                    continue;
+                }
+
                 if (component.Enabled && !skipped.Contains(component.GetType()) && !failed.Contains(component) && !TryPaint(engine, component))
                 {
                     skipped.Add(component.GetType());
@@ -160,6 +167,15 @@ internal sealed class WorldPainter : IDisposable
                 return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>A caster out of sight may still throw its shadow onto ground in sight; ground out of sight takes none.</summary>
+    private void NoteCulledShadow(MeshRenderer mesh)
+    {
+        if (mesh.Enabled && !mesh.ReceivesShadows)
+        {
+            NoteShadow(mesh);
         }
     }
 
