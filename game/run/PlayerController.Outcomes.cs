@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Presentation;
+using Wobble.Game.Presentation.Cameras;
 using Wobble.Platform.Cameras;
 using Wobble.Platform.Routines;
 using Wobble.Platform.Tweening;
@@ -61,7 +62,7 @@ public sealed partial class PlayerController
         slideEffectB?.SetActive(false);
         landEffect?.SetActive(false);
         animator?.SetTrigger("Die");
-        DetachMainCamera();
+        DetachMainCamera(EndShot.LastHit);
         UIManager.Instance?.OpenPanel(PanelNames.FailPAnel, true, LastHitPanelDelay);
         SoundManager.Instance?.PlaySoundWithDelay(SoundTrigger.LevelFailed, LastHitPanelDelay);
     }
@@ -80,7 +81,7 @@ public sealed partial class PlayerController
         canFail = false;
         RecordFailure(stalled ? FailReason.Stall : FailReason.Fall);
         Engine.Haptics.Medium();
-        DetachMainCamera();
+        DetachMainCamera(EndShot.Fall);
         UIManager.Instance?.OpenPanel(PanelNames.FailPAnel, true);
         SoundManager.Instance?.PlaySound(SoundTrigger.LevelFailed, false, false);
     }
@@ -104,7 +105,7 @@ public sealed partial class PlayerController
             camera.Transform.LocalRotateTo(new Vector3(0f, 15f, 0f), 0.5f, RotationPath.Shortest).SetRelative();
         }
 
-        DetachMainCamera();
+        DetachMainCamera(EndShot.Win);
         StartRoutine(characterMovementForFinal(helicopter));
         SoundManager.Instance?.PlaySound(SoundTrigger.Jump, false, false);
         UIManager.Instance?.OpenPanel(PanelNames.SuccessPanel, true, WinPanelDelay);
@@ -160,5 +161,11 @@ public sealed partial class PlayerController
         yield return Wait.NextFrame;
     }
 
-    private void DetachMainCamera() => MainCamera.Find(Engine)?.Transform.SetParent(null, keepWorldPose: true);
+    /// <summary>Lets the main camera go where it is, and has it frame the end of the run.</summary>
+    private void DetachMainCamera(EndShot shot)
+    {
+        var camera = MainCamera.Find(Engine);
+        camera?.Transform.SetParent(null, keepWorldPose: true);
+        camera?.GetComponent<EndShotCamera>()?.Frame(shot, Transform);
+    }
 }

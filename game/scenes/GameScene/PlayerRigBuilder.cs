@@ -160,6 +160,7 @@ internal static class PlayerRigBuilder
             t.lookAhead = 14f;
             t.followSeconds = 0.35f;
         });
+        cameraObject.AddComponent<EndShotCamera>();
     }
 
     private static SceneObject Effect(Engine engine, SceneObject player, string name, Vector3 position, Color color, float rate)

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Wobble.Platform.Cameras;
+using Wobble.Platform.Core;
+
+namespace Wobble.Game.Presentation.Cameras;
+
+/// <summary>
+/// On the main camera: once the run ends and the camera is let go, it frames what follows so
+/// the end panel's title and button stay clear of it. After the last hit it backs off and
+/// keeps the character in the band above the panel's button; after a fall it holds above the
+/// road (never sinking under it with the character) and looks down at the fall; after the win,
+/// once the finish's own swing is over, it turns to follow the helicopter carrying the
+/// character away, in that same band. Moves are smoothed in real time.
+/// </summary>
+public sealed class EndShotCamera : Component
+{
+    /// <summary>Where the subject sits on the screen, as a fraction of its height from the top.</summary>
+    public float subjectHeight = 0.6f;
+
+    /// <summary>How far the camera backs off from the character after the last hit.</summary>
+    public float lastHitDistance = 12f;
+
+    /// <summary>Seconds the finish's own camera swing takes, before this camera takes over.</summary>
+    public float winSwingSeconds = 0.6f;
+
+    /// <summary>How quickly the camera closes on its framing: the fraction left after a second is e to minus this.</summary>
+    public float sharpness = 4f;
+
+    /// <summary>How far above a carried character the middle of it and its helicopter is.</summary>
+    private const float CarriedMiddle = 1.4f;
+
+    private Transform? subject;
+    private EndShot shot;
+    private float age;
+    private float rideHeight = float.NegativeInfinity;
+
+    /// <summary>Called as the camera is let go: frames <paramref name="character"/> for the way the run ended.</summary>
+    public void Frame(EndShot howItEnded, Transform character)
+    {
+        shot = howItEnded;
+        subject = character;
+        age = 0f;
+    }
+
+    public override void OnFrame()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        if (subject == null || subject.SceneObject.IsDestroyed)
+        {
+            // While it rides, remember how high it rode; a jump lifts it only for a moment.
+            rideHeight = MathF.Max(Transform.Position.Y, rideHeight - (0.5f * dt));
+            return;
+        }
+
+        age += dt;
+        if (shot == EndShot.Win && age < winSwingSeconds)
+        {
+            return;
+        }
+
+        // Carried, the character hangs under the helicopter: frame the two together.
+        var focus = subject.Position + (subject.Parent != null ? new Vector3(0f, CarriedMiddle, 0f) : Vector3.Zero);
+        var position = Transform.Position;
+        var target = shot switch
+        {
+            EndShot.LastHit => focus - (Vector3.Normalize(focus - position) * lastHitDistance),
+            EndShot.Fall => position with { Y = MathF.Max(position.Y, rideHeight) },
+            _ => position,
+        };
+        var follow = 1f - MathF.Exp(-sharpness * dt);
+        Transform.Position = Vector3.Lerp(position, target, follow);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Aim(Transform.Position, focus), follow);
+    }
+
+    /// <summary>The rotation that looks from <paramref name="eye"/> so that <paramref name="focus"/> shows at <see cref="subjectHeight"/>.</summary>
+    private Quaternion Aim(Vector3 eye, Vector3 focus)
+    {
+        var to = focus - eye;
+        if (to.LengthSquared() < 1e-6f)
+        {
+            return Transform.Rotation;
+        }
+
+        to = Vector3.Normalize(to);
+        var yaw = MathF.Atan2(to.X, to.Z);
+        var pitch = -MathF.Asin(Math.Clamp(to.Y, -1f, 1f));
+        var fieldOfView = GetComponent<Camera>()?.FieldOfView ?? 60f;
+        // Looking a little above the subject puts it below the middle of the screen.
+        var below = MathF.Atan(((2f * subjectHeight) - 1f) * MathF.Tan(fieldOfView * MathF.PI / 360f));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch - below, 0f);
+    }
+}
