@@ -10,15 +10,21 @@ namespace Wobble.Game.Presentation.Cameras;
 /// keeps the character in the band above the panel's button; after a fall it holds above the
 /// road (never sinking under it with the character) and looks down at the fall; after the win,
 /// once the finish's own swing is over, it turns to follow the helicopter carrying the
-/// character away, in that same band. Moves are smoothed in real time.
+/// character away, low on the screen under the panel's button. Moves are smoothed in real time.
 /// </summary>
 public sealed class EndShotCamera : Component
 {
-    /// <summary>Where the subject sits on the screen, as a fraction of its height from the top.</summary>
-    public float subjectHeight = 0.6f;
+    /// <summary>Where the character sits on the screen after a fail, as a fraction of its height from the top: above the button.</summary>
+    public float failHeight = 0.6f;
+
+    /// <summary>Where the helicopter and the character sit after the win: under the button, clear of the title and the lines.</summary>
+    public float winHeight = 0.86f;
 
     /// <summary>How far the camera backs off from the character after the last hit.</summary>
     public float lastHitDistance = 12f;
+
+    /// <summary>How near the camera lets the helicopter come after the win.</summary>
+    public float winDistance = 14f;
 
     /// <summary>Seconds the finish's own camera swing takes, before this camera takes over.</summary>
     public float winSwingSeconds = 0.6f;
@@ -65,15 +71,16 @@ public sealed class EndShotCamera : Component
         {
             EndShot.LastHit => focus - (Vector3.Normalize(focus - position) * lastHitDistance),
             EndShot.Fall => position with { Y = MathF.Max(position.Y, rideHeight) },
-            _ => position,
+            _ => focus - (Vector3.Normalize(focus - position) * MathF.Max(winDistance, Vector3.Distance(focus, position))),
         };
-        var follow = 1f - MathF.Exp(-sharpness * dt);
+        // The helicopter is fast: the camera turns after it twice as sharply, so it does not lag up the screen.
+        var follow = 1f - MathF.Exp(-sharpness * (shot == EndShot.Win ? 2f : 1f) * dt);
         Transform.Position = Vector3.Lerp(position, target, follow);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Aim(Transform.Position, focus), follow);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Aim(Transform.Position, focus, shot == EndShot.Win ? winHeight : failHeight), follow);
     }
 
-    /// <summary>The rotation that looks from <paramref name="eye"/> so that <paramref name="focus"/> shows at <see cref="subjectHeight"/>.</summary>
-    private Quaternion Aim(Vector3 eye, Vector3 focus)
+    /// <summary>The rotation that looks from <paramref name="eye"/> so that <paramref name="focus"/> shows <paramref name="height"/> down the screen.</summary>
+    private Quaternion Aim(Vector3 eye, Vector3 focus, float height)
     {
         var to = focus - eye;
         if (to.LengthSquared() < 1e-6f)
@@ -86,7 +93,7 @@ public sealed class EndShotCamera : Component
         var pitch = -MathF.Asin(Math.Clamp(to.Y, -1f, 1f));
         var fieldOfView = GetComponent<Camera>()?.FieldOfView ?? 60f;
         // Looking a little above the subject puts it below the middle of the screen.
-        var below = MathF.Atan(((2f * subjectHeight) - 1f) * MathF.Tan(fieldOfView * MathF.PI / 360f));
+        var below = MathF.Atan(((2f * height) - 1f) * MathF.Tan(fieldOfView * MathF.PI / 360f));
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch - below, 0f);
     }
 }
