@@ -20,6 +20,21 @@ public sealed partial class Engine
 
     public FrameAdvancedComponents<ParticleSystem> ParticleSystems { get; }
 
+    /// <summary>
+    /// Between scenes, an emptied world is freed and the next scene gets a new one, so that a scene
+    /// steps the same whatever scenes came before it (the library's pools and orders keep a
+    /// history of what was added and removed, and a replay plays into a fresh engine).
+    /// </summary>
+    internal void RenewEmptyPhysics()
+    {
+        if (physics is { IsEmpty: true } old)
+        {
+            fixedStepSystems.Remove(old);
+            old.Dispose();
+            physics = null;
+        }
+    }
+
     /// <summary>The physics world; created, and hooked on the fixed step, on first use.</summary>
     public PhysicsWorld Physics
     {

@@ -99,6 +99,16 @@ public sealed partial class Engine : IDisposable
     /// <summary>The frame systems in the order they advance each frame.</summary>
     public IReadOnlyList<IFrameSystem> FrameSystems => frameSystems;
 
+    /// <summary>Game seconds the fixed step has not used yet; a replay starts from the remainder its recording started from.</summary>
+    public double StepRemainder
+    {
+        get => stepAccumulator;
+        set => stepAccumulator = value;
+    }
+
+    /// <summary>When set, stands in for the host's clock frame by frame (a replay gives back the frame times it recorded).</summary>
+    public IFrameTimeSource? FrameTimeSource { get; set; }
+
     internal void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
 
     /// <summary>For tests that watch the frame: a system advanced after the engine's own.</summary>
@@ -108,7 +118,7 @@ public sealed partial class Engine : IDisposable
     public void RunFrame(double realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        Time.BeginFrame(realDeltaSeconds);
+        Time.BeginFrame(FrameTimeSource?.NextFrameSeconds(realDeltaSeconds) ?? realDeltaSeconds);
         Input.BeginFrame();
         RunFixedSteps();
         RunStartHooks();

@@ -34,6 +34,9 @@ public sealed class GameTime
 
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>This frame's real seconds after the cap, unrounded: what a replay must give back to repeat the frame exactly.</summary>
+    public double UnscaledDeltaExact { get; private set; }
+
     public int FrameCount { get; private set; }
 
     public bool InPhysicsStep { get; internal set; }
@@ -48,6 +51,7 @@ public sealed class GameTime
     internal void BeginFrame(double realDeltaSeconds)
     {
         var unscaled = Math.Clamp(realDeltaSeconds, 0d, MaxFrameSeconds);
+        UnscaledDeltaExact = unscaled;
         UnscaledDeltaTime = (float)unscaled;
         FrameDeltaTime = (float)(unscaled * timeScale);
         realSeconds += unscaled;

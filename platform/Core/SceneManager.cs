@@ -64,6 +64,7 @@ public sealed class SceneManager
         }
 
         engine.CompactObjects();
+        engine.RenewEmptyPhysics();
         var firstNew = engine.Objects.Count;
         engine.BeginBuild();
         try

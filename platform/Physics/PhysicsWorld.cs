@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Wall-clock seconds the last step took, trigger events included (for the debug overlay).</summary>
     public double LastStepSeconds { get; private set; }
 
+    /// <summary>Nothing of any scene is in the world any more.</summary>
+    public bool IsEmpty => bodies.Count == 0 && colliders.Count == 0 && softBodies.Count == 0 && attachments.Count == 0;
+
     /// <summary>Bodies in the library's world, soft-body particles and static colliders included.</summary>
     public int BodyCount => World.RigidBodies.Count;
 

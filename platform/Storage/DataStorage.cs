@@ -76,6 +76,23 @@ public sealed class DataStorage
         return removed;
     }
 
+
+    /// <summary>The files in <paramref name="folder"/> whose names match <paramref name="pattern"/> (none when the folder is missing), in ordinal name order.</summary>
+    public string[] GetFiles(string folder, string pattern)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        var files = Directory.GetFiles(folder, pattern);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>The size of the file in bytes.</summary>
+    public long FileLength(string path) => new FileInfo(path).Length;
+
     /// <summary>Deletes the file; a missing file is not an error.</summary>
     public void Delete(string path) => File.Delete(path);
 

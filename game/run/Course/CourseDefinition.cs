@@ -14,6 +14,12 @@ public sealed record CourseDefinition
     /// <summary>The file the course came from, for messages.</summary>
     public required string FileName { get; init; }
 
+    /// <summary>The full path of that file, when the course was read from one.</summary>
+    public string? SourcePath { get; init; }
+
+    /// <summary>SHA-256 of the file's bytes, so a replay can tell whether the course has changed since (empty for a course built in code).</summary>
+    public byte[] ContentHash { get; init; } = [];
+
     public required float RoadWidth { get; init; }
 
     public IReadOnlyList<SurfacePlacement> Surfaces { get; init; } = [];

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Wobble.Game.Run.Course;
 using Wobble.Platform.Logging;
 
@@ -74,7 +75,7 @@ public sealed class CourseLibrary
 
         try
         {
-            return reader.Read(fileName, bytes);
+            return reader.Read(fileName, bytes) with { SourcePath = Path.GetFullPath(path), ContentHash = SHA256.HashData(bytes) };
         }
         catch (CourseFormatException ex)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Core;
+using Wobble.Game.Replays;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Pilot;
@@ -11,7 +12,8 @@ namespace Wobble.Game.Scenes.GameScene;
 /// <summary>
 /// The game scene: every course (from the course files, or the one file the command line names)
 /// under the level course, which shows the current level's; the jelly character with its camera;
-/// and, with --autoplay, the pilot on the input.
+/// the recorder of the run and the ghost of the course's best run; and, with --autoplay, the pilot
+/// on the input.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -38,6 +40,9 @@ public static class GameSceneBuilder
     /// <summary>The level course over <paramref name="courses"/> (at least one), and the character.</summary>
     public static void BuildWith(Engine engine, IReadOnlyList<CourseDefinition> courses)
     {
+        // Each run draws from its own seed, so its replay can start a fresh engine from the same one.
+        var playback = engine.Input.Source as ReplayPlayback;
+        engine.Random.Reseed(playback?.Replay.Seed ?? engine.Random.Next());
         var hitEffect = GameArt.HitSplash(engine);
         var levelObject = engine.CreateObject("Level Course");
         var levels = new SceneObject[courses.Count];
@@ -55,7 +60,8 @@ public static class GameSceneBuilder
         }
 
         levelObject.AddComponent<LevelManager>(l => l.levels = levels);
-        PlayerRigBuilder.Build(engine, new Vector3(0f, 0f, 2f), Quaternion.Identity);
+        var player = PlayerRigBuilder.Build(engine, new Vector3(0f, 0f, 2f), Quaternion.Identity);
+        ReplayRigBuilder.Build(engine, player, playback);
     }
 
     /// <summary>The course files as this game reads them: turns last as long as the character's run takes over them.</summary>

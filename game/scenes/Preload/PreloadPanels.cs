@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Game.Analytics;
 using Wobble.Game.Core;
 using Wobble.Game.Presentation;
+using Wobble.Game.Replays;
 using Wobble.Game.Scenes.Art;
 using Wobble.Platform.Cameras;
 using Wobble.Platform.Core;
@@ -15,7 +16,7 @@ internal static class PreloadPanels
 {
     public const string UiLayer = "UI";
 
-    public static void Build(Engine engine, GameManager game, GameAnalyticsManager analytics)
+    public static void Build(Engine engine, GameManager game, GameAnalyticsManager analytics, ReplayManager replays)
     {
         var root = engine.CreateObject("UIManager");
         var cameraObject = engine.CreateObject("UI Camera", root.Transform);
@@ -39,13 +40,19 @@ internal static class PreloadPanels
 
         var mainMenu = MainMenu(ui, canvasObject.Transform, manager, quitPrompt, out var menuLevel, out var tapToPlay);
         var inGame = InGame(ui, canvasObject.Transform, sprites.Heart, out var lives, out var runLevel);
+        replays.ghostGap = ui.Label(inGame, "GhostGap", "", new Vector2(0f, 750f), 52f, Color.White);
         // Above the game's panels, below the settings that the pause panel opens.
         var pause = PausePanels.Pause(ui, canvasObject.Transform, pauseMenu, manager, out var resume);
         var quit = PausePanels.QuitPrompt(ui, canvasObject.Transform, quitPrompt, out var quitButton);
         var settings = Settings(ui, canvasObject.Transform, manager, out var soundImage, out var vibrationImage, out var closeSettings);
+        var ghostSwitch = ui.Button(settings.Transform.Find("Card")!.SceneObject, "GhostSwitch", new Vector2(0f, -200f), new Vector2(420f, 90f), Color.FromBytes(150, 150, 175), "GHOST: ON", replays.ToggleGhost);
+        replays.ghostCaption = ghostSwitch.Transform.Find("GhostSwitch Caption")?.SceneObject.GetComponent<Text>();
         var coin = ProceduralSprites.Coin();
         var fail = EndPanels.Fail(ui, canvasObject.Transform, game, out var failSetup);
         var success = EndPanels.Success(ui, canvasObject.Transform, game, coin, out var successSetup);
+        // The records line sits in the band between the coin bar's caption and the button.
+        replays.resultLine = ui.Label(success, "Records", "", new Vector2(0f, -285f), 52f, UiKit.Accent);
+        successSetup.Add(replays.ShowResult);
         var retry = ButtonIn(fail, "Retry");
         var next = ButtonIn(success, "Continue");
 
@@ -133,7 +140,7 @@ internal static class PreloadPanels
         ui.Label(card, "SoundCaption", "SOUND", new Vector2(-170f, -110f), 48f, Color.FromBytes(60, 60, 70));
         vibrationImage = ui.Button(card, "Vibration", new Vector2(170f, 40f), new Vector2(220f, 220f), Color.White, "", manager.ToggleVibration).GetComponent<Image>()!;
         ui.Label(card, "VibrationCaption", "VIBRATION", new Vector2(170f, -110f), 48f, Color.FromBytes(60, 60, 70));
-        close = ui.Button(card, "CloseSettings", new Vector2(0f, -270f), new Vector2(420f, 130f), UiKit.Accent, "CLOSE", manager.OpenAndCloseSettings).GetComponent<Button>()!;
+        close = ui.Button(card, "CloseSettings", new Vector2(0f, -310f), new Vector2(420f, 110f), UiKit.Accent, "CLOSE", manager.OpenAndCloseSettings).GetComponent<Button>()!;
         return panel;
     }
 }

@@ -1,5 +1,6 @@
 using Wobble.Game.Analytics;
 using Wobble.Game.Core;
+using Wobble.Game.Replays;
 using Wobble.Platform.Core;
 
 namespace Wobble.Game.Scenes.Preload;
@@ -21,6 +22,7 @@ public static class PreloadScene
         quiet.AddComponent<TinyScreenCapture>();
         PreloadSounds.Build(engine);
         PreloadEffects.Build(engine);
+        var replays = engine.CreateObject("ReplayManager").AddComponent<ReplayManager>();
         var game = engine.CreateObject("GameManager").AddComponent<GameManager>(g =>
         {
             g.Scenes = new Core.Scenes
@@ -30,6 +32,6 @@ public static class PreloadScene
             };
             g.launch = launch;
         });
-        PreloadPanels.Build(engine, game, analytics);
+        PreloadPanels.Build(engine, game, analytics, replays);
     }
 }

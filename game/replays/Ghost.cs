@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using Wobble.Game.Run;
+using Wobble.Game.Run.Course;
+using Wobble.Platform.Core;
+using Wobble.Platform.Rendering;
+using Wobble.Platform.UI;
+
+namespace Wobble.Game.Replays;
+
+/// <summary>
+/// The best earlier run of the course, shown as a see-through copy of the character that moves
+/// as it did, physics step for physics step from the moment the player's run starts; and a small
+/// marker of how far along the course the player is ahead of it (+) or behind it (−). It has no
+/// collider and draws no random numbers, so it changes nothing in the run.
+/// </summary>
+public sealed class Ghost : Component
+{
+    private static readonly Color Ahead = Color.FromBytes(140, 255, 160);
+    private static readonly Color Behind = Color.FromBytes(255, 150, 150);
+
+    public PlayerController? player;
+    public ReplayManager? manager;
+
+    /// <summary>The in-game panel's marker line; emptied when there is nothing to compare.</summary>
+    public Text? gapLine;
+
+    private Replay? best;
+    private CoursePath? path;
+    private bool running;
+    private int steps;
+
+    /// <summary>Runs once the level course shows its course: without a best run of it, the ghost goes.</summary>
+    public override void OnCreate()
+    {
+        var layout = LevelManager.Instance?.ActiveLevel?.GetComponent<CourseLayout>();
+        if (layout?.course is { ContentHash.Length: > 0 } course && manager?.Store.LoadBest(Convert.ToHexStringLower(course.ContentHash)) is { StartStep: >= 0 } found
+            && found.StartStep < found.Track.Count)
+        {
+            best = found;
+            path = layout.path;
+            Pose(best.Track[best.StartStep]);
+            Log.Info($"Ghost of the best run of '{course.Name}' ({RunResult.Seconds(best.RunSteps)})");
+            return;
+        }
+
+        Engine.Destroy(SceneObject);
+    }
+
+    public override void OnPhysicsStep()
+    {
+        if (best == null || player == null)
+        {
+            return;
+        }
+
+        running |= player.controlsEnabled;
+        if (!running)
+        {
+            return;
+        }
+
+        var index = best.StartStep + steps;
+        steps++;
+        if (index < best.Track.Count)
+        {
+            Pose(best.Track[index]);
+        }
+        else
+        {
+            // The best run's recording has ended (it was carried off by the helicopter).
+            SceneObject.SetActive(false);
+            ShowGap(null);
+        }
+    }
+
+    public override void OnFrame()
+    {
+        if (!running || player?.rb == null || path == null || best == null)
+        {
+            return;
+        }
+
+        // Only while the player is still racing: after the finish or a fall the gap means nothing.
+        ShowGap(player.controlsEnabled && player.canFail ? path.Locate(player.rb.Position).S - path.Locate(Transform.Position).S : null);
+    }
+
+    public override void OnDestroyed() => ShowGap(null);
+
+    private void Pose(TrackPoint point)
+    {
+        Transform.Position = point.Position;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, point.Heading * (MathF.PI / 180f));
+    }
+
+    private void ShowGap(float? metres)
+    {
+        if (gapLine == null)
+        {
+            return;
+        }
+
+        if (metres is not { } m)
+        {
+            gapLine.Value = "";
+            return;
+        }
+
+        var sign = m >= 0f ? "+" : "-";
+        gapLine.Value = "GHOST " + sign + MathF.Abs(m).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+        gapLine.Color = m >= 0f ? Ahead : Behind;
+    }
+}

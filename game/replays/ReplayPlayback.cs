@@ -1,0 +1,79 @@
+using Wobble.Platform.Core;
+using Wobble.Platform.Input;
+using Wobble.Platform.Logging;
+
+namespace Wobble.Game.Replays;
+
+/// <summary>
+/// Plays a replay back into a fresh engine: it stands in for the input and for the host's clock.
+/// Until the game scene is built it reports the input as it stood before the recording; from the
+/// frame after, each frame gets the recorded real seconds and input; after the last one, nothing
+/// is pressed and the host's clock runs on. The game scene's own recording is compared with the
+/// original when it ends (<see cref="Compare"/>), so a run that did not come out the same says so.
+/// </summary>
+public sealed class ReplayPlayback(Replay replay, Log log) : IInputSource, IFrameTimeSource
+{
+    private int next = -1;
+    private FrameInput current = replay.InputBefore with { PointerWentDown = false, PointerWentUp = false, KeysDown = 0, KeysUp = 0 };
+
+    public Replay Replay { get; } = replay;
+
+    /// <summary>Every recorded frame has been played.</summary>
+    public bool Finished => next >= Replay.Frames.Count;
+
+    /// <summary>Null until the played run's recording ended; then whether it came out as recorded.</summary>
+    public bool? Matched { get; private set; }
+
+    /// <summary>The played run as it recorded itself, once its recording ended.</summary>
+    public Replay? Played { get; private set; }
+
+    /// <summary>The game scene of the replayed run was built: the recorded frames start with the next frame.</summary>
+    public void Begin(Engine engine)
+    {
+        if (next >= 0)
+        {
+            return;
+        }
+
+        next = 0;
+        engine.StepRemainder = Replay.StepRemainder;
+        engine.FrameTimeSource = this;
+    }
+
+    public double NextFrameSeconds(double measuredSeconds)
+    {
+        if (next < 0)
+        {
+            return measuredSeconds;
+        }
+
+        if (next >= Replay.Frames.Count)
+        {
+            current = current with { PointerHeld = false, PointerWentDown = false, PointerWentUp = false, KeysHeld = 0, KeysDown = 0, KeysUp = 0 };
+            return measuredSeconds;
+        }
+
+        var frame = Replay.Frames[next++];
+        current = frame.Input;
+        return frame.RealDelta;
+    }
+
+    public void Sample(InputSnapshot into) => FrameInputs.Report(current, into);
+
+    /// <summary>The played run's own recording ended: logs whether it matches the original, step for step.</summary>
+    public void Compare(Replay played)
+    {
+        Played = played;
+        var difference = ReplayComparison.FirstDifference(Replay, played);
+        Matched = difference == null;
+        if (difference == null)
+        {
+            var end = played.Track.Count > 0 ? played.Track[^1].Position : default;
+            log.Info($"Replay played back as recorded: {played.Outcome} at frame {played.OutcomeFrame}, {played.Hits} hits, {played.Track.Count} steps, ending at ({end.X:R}, {end.Y:R}, {end.Z:R})");
+        }
+        else
+        {
+            log.Warning("Replay did not play back as recorded: " + difference);
+        }
+    }
+}
