@@ -6,10 +6,11 @@ namespace Wobble.Game.Replays;
 public static class FrameInputs
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
 
-    public static FrameInput Capture(InputState input)
+    public static FrameInput Capture(InputState input, WindowEvents events = WindowEvents.None)
     {
-        uint held = 0, down = 0, up = 0;
+        uint held = 0, down = 0, up = 0, buttonsHeld = 0, buttonsDown = 0;
         for (var i = 0; i < Keys.Length; i++)
         {
             var bit = 1u << i;
@@ -18,8 +19,15 @@ public static class FrameInputs
             up |= input.KeyWentUp(Keys[i]) ? bit : 0;
         }
 
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var bit = 1u << i;
+            buttonsHeld |= input.IsGamepadButtonHeld(Buttons[i]) ? bit : 0;
+            buttonsDown |= input.GamepadButtonWentDown(Buttons[i]) ? bit : 0;
+        }
+
         return new FrameInput(input.PointerHeld, input.PointerWentDown, input.PointerWentUp, input.PointerPosition,
-            input.ScreenWidth, input.ScreenHeight, input.Dpi, held, down, up);
+            input.ScreenWidth, input.ScreenHeight, input.Dpi, held, down, up, buttonsHeld, buttonsDown, input.GamepadLeftStick, events);
     }
 
     /// <summary>
@@ -39,6 +47,23 @@ public static class FrameInputs
         into.KeysHeld.Clear();
         into.KeysPressed.Clear();
         into.KeysReleased.Clear();
+        into.GamepadButtonsHeld.Clear();
+        into.GamepadButtonsPressed.Clear();
+        into.GamepadLeftStick = input.LeftStick;
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var bit = 1u << i;
+            if ((input.ButtonsHeld & bit) != 0)
+            {
+                into.GamepadButtonsHeld.Add(Buttons[i]);
+            }
+
+            if ((input.ButtonsDown & bit) != 0)
+            {
+                into.GamepadButtonsPressed.Add(Buttons[i]);
+            }
+        }
+
         for (var i = 0; i < Keys.Length; i++)
         {
             var bit = 1u << i;

@@ -72,7 +72,7 @@ public enum ReplayOutcome : byte
     Failed = 2,
 }
 
-/// <summary>What the game read from the input in one frame.</summary>
+/// <summary>What the game read from the input in one frame (keys and buttons one bit each, in their enumeration's order), and the window's events just before it.</summary>
 public readonly record struct FrameInput(
     bool PointerHeld,
     bool PointerWentDown,
@@ -83,7 +83,22 @@ public readonly record struct FrameInput(
     float Dpi,
     uint KeysHeld,
     uint KeysDown,
-    uint KeysUp);
+    uint KeysUp,
+    uint ButtonsHeld = 0,
+    uint ButtonsDown = 0,
+    Vector2 LeftStick = default,
+    WindowEvents Events = WindowEvents.None);
+
+/// <summary>What the window reported to the game before a frame: focus and minimising change the run (a run pauses), so a replay repeats them.</summary>
+[Flags]
+public enum WindowEvents : byte
+{
+    None = 0,
+    FocusLost = 1,
+    FocusGained = 2,
+    Paused = 4,
+    Resumed = 8,
+}
 
 /// <summary>One frame: the real seconds it took (after the engine's cap), its input, its physics steps and how many track points it added.</summary>
 public readonly record struct ReplayFrame(double RealDelta, FrameInput Input, byte Steps, byte TrackPoints);

@@ -13,7 +13,8 @@ namespace Wobble.Game.Replays;
 /// </code>
 /// where str is a u16 byte length and UTF-8, and input is u8 pointer flags (held, went down,
 /// went up), f32 x, f32 y, u16 screen width, u16 screen height, f32 dpi, u32 keys held,
-/// u32 keys down, u32 keys up (one bit per key).
+/// u32 keys down, u32 keys up (one bit per key), u32 gamepad buttons held, u32 buttons down,
+/// f32 stick x, f32 stick y, u8 window events (focus lost, gained, minimised, restored).
 /// </summary>
 public static class ReplayFormat
 {
@@ -35,7 +36,7 @@ public static class ReplayFormat
     /// <summary>Bigger than the largest valid file, so a reader can refuse anything larger unread.</summary>
     public const long MaxFileBytes = 24L * 1024 * 1024;
 
-    public const int InputBytes = 1 + 4 + 4 + 2 + 2 + 4 + 4 + 4 + 4;
+    public const int InputBytes = 1 + 4 + 4 + 2 + 2 + 4 + 4 + 4 + 4 + 4 + 4 + 4 + 4 + 1;
 
     public const int FrameBytes = 8 + InputBytes + 1 + 1;
 

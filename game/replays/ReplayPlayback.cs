@@ -13,8 +13,9 @@ namespace Wobble.Game.Replays;
 /// </summary>
 public sealed class ReplayPlayback(Replay replay, Log log) : IInputSource, IFrameTimeSource
 {
+    private Engine? engine;
     private int next = -1;
-    private FrameInput current = replay.InputBefore with { PointerWentDown = false, PointerWentUp = false, KeysDown = 0, KeysUp = 0 };
+    private FrameInput current = replay.InputBefore with { PointerWentDown = false, PointerWentUp = false, KeysDown = 0, KeysUp = 0, ButtonsDown = 0, Events = WindowEvents.None };
 
     public Replay Replay { get; } = replay;
 
@@ -36,6 +37,7 @@ public sealed class ReplayPlayback(Replay replay, Log log) : IInputSource, IFram
         }
 
         next = 0;
+        this.engine = engine;
         engine.StepRemainder = Replay.StepRemainder;
         engine.FrameTimeSource = this;
     }
@@ -49,16 +51,46 @@ public sealed class ReplayPlayback(Replay replay, Log log) : IInputSource, IFram
 
         if (next >= Replay.Frames.Count)
         {
-            current = current with { PointerHeld = false, PointerWentDown = false, PointerWentUp = false, KeysHeld = 0, KeysDown = 0, KeysUp = 0 };
+            current = current with { PointerHeld = false, PointerWentDown = false, PointerWentUp = false, KeysHeld = 0, KeysDown = 0, KeysUp = 0, ButtonsHeld = 0, ButtonsDown = 0, LeftStick = default, Events = WindowEvents.None };
             return measuredSeconds;
         }
 
         var frame = Replay.Frames[next++];
         current = frame.Input;
+        RepeatWindowEvents(frame.Input.Events);
         return frame.RealDelta;
     }
 
     public void Sample(InputSnapshot into) => FrameInputs.Report(current, into);
+
+    /// <summary>The frame has not begun yet, so the game hears of them as it did between the frames of the recording.</summary>
+    private void RepeatWindowEvents(WindowEvents events)
+    {
+        if (engine == null || events == WindowEvents.None)
+        {
+            return;
+        }
+
+        if ((events & WindowEvents.FocusLost) != 0)
+        {
+            engine.NotifyFocus(false);
+        }
+
+        if ((events & WindowEvents.Paused) != 0)
+        {
+            engine.NotifyPause(true);
+        }
+
+        if ((events & WindowEvents.Resumed) != 0)
+        {
+            engine.NotifyPause(false);
+        }
+
+        if ((events & WindowEvents.FocusGained) != 0)
+        {
+            engine.NotifyFocus(true);
+        }
+    }
 
     /// <summary>The played run's own recording ended: logs whether it matches the original, step for step.</summary>
     public void Compare(Replay played)

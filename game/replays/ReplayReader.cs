@@ -16,6 +16,7 @@ public static class ReplayReader
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     /// <summary>The replay in <paramref name="bytes"/>, or why there is none.</summary>
     public static ReplayReadResult Read(ReadOnlySpan<byte> bytes)
@@ -265,21 +266,36 @@ public static class ReplayReader
             throw Fail($"{where}: screen {width}x{height} at {dpi} dpi is not a screen");
         }
 
-        var held = Keys(ref r, where);
-        var down = Keys(ref r, where);
-        var up = Keys(ref r, where);
-        return new FrameInput((flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0, position, width, height, dpi, held, down, up);
-    }
-
-    private static uint Keys(ref Cursor r, string where)
-    {
-        var keys = r.UInt32("keys");
-        if (KeyCount < 32 && keys >> KeyCount != 0)
+        var held = Bits(ref r, where, "keys", KeyCount);
+        var down = Bits(ref r, where, "keys", KeyCount);
+        var up = Bits(ref r, where, "keys", KeyCount);
+        var buttonsHeld = Bits(ref r, where, "gamepad buttons", ButtonCount);
+        var buttonsDown = Bits(ref r, where, "gamepad buttons", ButtonCount);
+        var stick = new Vector2(r.Single("stick x"), r.Single("stick y"));
+        if (!(MathF.Abs(stick.X) <= 1f && MathF.Abs(stick.Y) <= 1f))
         {
-            throw Fail($"{where}: keys 0x{keys:x} name a key this game does not have");
+            throw Fail($"{where}: the stick at {stick} is outside -1 to 1");
         }
 
-        return keys;
+        var events = r.Byte("window events");
+        if (events > (byte)(WindowEvents.FocusLost | WindowEvents.FocusGained | WindowEvents.Paused | WindowEvents.Resumed))
+        {
+            throw Fail($"{where}: window events {events} are not known");
+        }
+
+        return new FrameInput((flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0, position, width, height, dpi, held, down, up,
+            buttonsHeld, buttonsDown, stick, (WindowEvents)events);
+    }
+
+    private static uint Bits(ref Cursor r, string where, string what, int count)
+    {
+        var bits = r.UInt32(what);
+        if (count < 32 && bits >> count != 0)
+        {
+            throw Fail($"{where}: {what} 0x{bits:x} name one this game does not have");
+        }
+
+        return bits;
     }
 
     private static ReplayFormatException Fail(string message) => new(message);

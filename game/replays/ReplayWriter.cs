@@ -79,5 +79,10 @@ public static class ReplayWriter
         w.Write(input.KeysHeld);
         w.Write(input.KeysDown);
         w.Write(input.KeysUp);
+        w.Write(input.ButtonsHeld);
+        w.Write(input.ButtonsDown);
+        w.Write(input.LeftStick.X);
+        w.Write(input.LeftStick.Y);
+        w.Write((byte)input.Events);
     }
 }

@@ -29,6 +29,7 @@ public sealed class RunRecorder : Component
 
     private Replay? replay;
     private byte pointsThisFrame;
+    private WindowEvents events;
     private double afterOutcome;
     private bool handedOver;
 
@@ -78,8 +79,9 @@ public sealed class RunRecorder : Component
             return;
         }
 
-        replay.Frames.Add(new ReplayFrame(Time.UnscaledDeltaExact, FrameInputs.Capture(Engine.Input), (byte)Engine.StepsThisFrame, pointsThisFrame));
+        replay.Frames.Add(new ReplayFrame(Time.UnscaledDeltaExact, FrameInputs.Capture(Engine.Input, events), (byte)Engine.StepsThisFrame, pointsThisFrame));
         pointsThisFrame = 0;
+        events = WindowEvents.None;
         if (replay.Outcome == ReplayOutcome.Unfinished)
         {
             NoteOutcome(replay);
@@ -94,6 +96,11 @@ public sealed class RunRecorder : Component
             HandOver();
         }
     }
+
+    /// <summary>The window tells the game between frames; the event goes with the frame after it.</summary>
+    public override void OnFocusChanged(bool hasFocus) => events |= hasFocus ? WindowEvents.FocusGained : WindowEvents.FocusLost;
+
+    public override void OnPauseChanged(bool paused) => events |= paused ? WindowEvents.Paused : WindowEvents.Resumed;
 
     public override void OnQuit() => HandOver();
 

@@ -32,7 +32,8 @@ public sealed class ReplayFileTests
         };
         for (var i = 0; i < 4; i++)
         {
-            replay.Frames.Add(new ReplayFrame(delta, Screen with { PointerHeld = i > 0, PointerWentDown = i == 1, KeysDown = 1 }, steps, steps));
+            var input = Screen with { PointerHeld = i > 0, PointerWentDown = i == 1, KeysDown = 1, ButtonsHeld = 4, LeftStick = new Vector2(-0.5f, 0.25f), Events = i == 2 ? WindowEvents.FocusLost : WindowEvents.None };
+            replay.Frames.Add(new ReplayFrame(delta, input, steps, steps));
             for (var s = 0; s < steps; s++)
             {
                 replay.Track.Add(new TrackPoint(new Vector3(x, 0.75f, i * 0.15f), 90f));

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Wobble.Game.Presentation;
 using Wobble.Game.Replays;
 using Wobble.Game.Run;
 using Wobble.Game.Tests.Run;
+using Wobble.Platform.Input;
 
 namespace Wobble.Game.Tests.Replays;
 
@@ -84,5 +86,50 @@ public sealed class ReplayPlaybackTests
         Assert.Equal(2, Directory.GetFiles(Path.Combine(run.Engine.Storage.PersistentDataPath, "replays"), "run-*.wrp").Length);
 
         Assert.True(ReplayHosts.Play(recorded, ReplayHosts.Course("07-sweepers.json")).Matched);
+    }
+
+    [Fact]
+    public void KeysGamepadAndAPauseOnFocusLoss_AreRecorded_AndRepeatedInThePlayback()
+    {
+        using var run = new RunHost(courseFile: ReplayHosts.Course("03-side-step.json"), seed: 21);
+        var input = run.Host.Input;
+        run.StartRun();
+        input.PointerUp();
+        input.KeyDown(Key.RightArrow);
+        run.Host.Step(30);
+        input.KeyUp(Key.RightArrow);
+        input.GamepadLeftStick = new Vector2(-0.6f, 0f);
+        run.Host.Step(30);
+        input.GamepadLeftStick = Vector2.Zero;
+        run.Host.SetFocus(false);
+        run.Host.Step(20);
+        Assert.True(PauseMenu.Instance!.IsPaused);
+        run.Host.SetFocus(true);
+        input.GamepadButtonDown(GamepadButton.Start);
+        run.Host.Step();
+        input.GamepadButtonUp(GamepadButton.Start);
+        Assert.False(PauseMenu.Instance.IsPaused);
+        for (var frame = 0; frame < 60 * 40 && !run.Host.Logs.ContainsPart("Replay of the run written"); frame++)
+        {
+            if (frame % 40 == 0)
+            {
+                input.KeyDown(Key.A);
+            }
+            else if (frame % 40 == 15)
+            {
+                input.KeyUp(Key.A);
+            }
+
+            run.Host.Step();
+        }
+
+        var recorded = ReplayHosts.NewestRun(run.Engine.Storage.PersistentDataPath);
+        Assert.Contains(recorded.Frames, f => f.Input.Events == WindowEvents.FocusLost);
+        Assert.Contains(recorded.Frames, f => f.Input.LeftStick.X < 0f);
+
+        var playback = ReplayHosts.Play(recorded, ReplayHosts.Course("03-side-step.json"));
+
+        Assert.True(playback.Matched);
+        Assert.Equal(recorded.Outcome, playback.Played!.Outcome);
     }
 }
