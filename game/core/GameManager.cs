@@ -185,6 +185,7 @@ public sealed partial class GameManager : Component, IGameManager
             _level++;
         }
 
+        Log.Info($"Level won with {AccumulatedCoin} coins from the course");
         // A sum past the 32-bit range wraps negative, which the setter refuses.
         Coins = unchecked(Coins + AccumulatedCoin);
         _accumulatedCoin = 0;
@@ -194,8 +195,12 @@ public sealed partial class GameManager : Component, IGameManager
         Log.Info("Advancing to Level: " + _level);
     }
 
-    /// <summary>A retry: reports the failure of the current level and reloads it.</summary>
-    public void ReloadLevel() => Reload(reportFailure: true);
+    /// <summary>A retry: the run's coins are forfeit; reports the failure of the current level and reloads it.</summary>
+    public void ReloadLevel()
+    {
+        _accumulatedCoin = 0;
+        Reload(reportFailure: true);
+    }
 
     /// <summary>
     /// Reloads the current scene. The reload that ends an advance reports no failure: the level

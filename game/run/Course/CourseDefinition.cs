@@ -35,6 +35,9 @@ public sealed record CourseDefinition
 
     public IReadOnlyList<LoosePartPlacement> LooseParts { get; init; } = [];
 
+    /// <summary>Every coin on the course, lines and arcs already laid out coin by coin.</summary>
+    public IReadOnlyList<CoinPlacement> Coins { get; init; } = [];
+
     public required FinishPlacement Finish { get; init; }
 }
 
@@ -115,6 +118,9 @@ public sealed record FallZonePlacement(float From, float To, float X, float Widt
 
 /// <summary>A loose jelly part lying on the road: it hurts once and comes apart.</summary>
 public sealed record LoosePartPlacement(float At, float X, float Size);
+
+/// <summary>A coin <see cref="Height"/> above the road, worth <see cref="Value"/> coins to the run.</summary>
+public sealed record CoinPlacement(float At, float X, float Height, int Value);
 
 public sealed record HelicopterPlacement(float X, float Ahead, float Height);
 

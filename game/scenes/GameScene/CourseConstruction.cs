@@ -1,4 +1,5 @@
 using Wobble.Game.Run.Course;
+using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 
 namespace Wobble.Game.Scenes.GameScene;
@@ -12,6 +13,11 @@ public sealed class CourseConstruction : Component
 {
     public SceneObject? hitEffect;
 
+    /// <summary>The chime a taken coin plays, and the template of its sparkle.</summary>
+    public AudioSource? coinChime;
+
+    public SceneObject? coinSparkle;
+
     public override void OnCreate()
     {
         var layout = GetComponent<CourseLayout>();
@@ -21,6 +27,6 @@ public sealed class CourseConstruction : Component
             return;
         }
 
-        new CourseSceneBuilder(SceneObject, layout.course, layout.path, hitEffect).Build();
+        new CourseSceneBuilder(SceneObject, layout.course, layout.path, hitEffect, coinChime, coinSparkle).Build();
     }
 }

@@ -27,6 +27,9 @@ internal sealed class CourseDraft
 
     public List<LoosePartPlacement> LooseParts { get; } = [];
 
+    /// <summary>Single coins and the coins of every line or arc, one by one.</summary>
+    public List<CoinPlacement> Coins { get; } = [];
+
     /// <summary>Every Finish entry; a valid course has exactly one.</summary>
     public List<(FinishPlacement Finish, string Entry)> Finishes { get; } = [];
 
@@ -44,6 +47,7 @@ internal sealed class CourseDraft
         Turns = Turns,
         FallZones = FallZones,
         LooseParts = LooseParts,
+        Coins = Coins,
         Finish = Finishes[0].Finish,
     };
 }

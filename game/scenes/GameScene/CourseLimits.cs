@@ -21,6 +21,12 @@ public static class CourseLimits
     /// <summary>Road and jelly pieces together, counting a bend as one piece per unit of its arc.</summary>
     public const int MaxPieces = 3000;
 
+    /// <summary>Coins on one course, single or in lines: each is a trigger that the physics queries.</summary>
+    public const int MaxCoins = 1000;
+
+    /// <summary>What one coin may be worth.</summary>
+    public const float MaxCoinValue = 50f;
+
     /// <summary>Characters in a course's name.</summary>
     public const int MaxNameLength = 80;
 

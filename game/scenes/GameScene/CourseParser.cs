@@ -12,7 +12,10 @@ namespace Wobble.Game.Scenes.GameScene;
 internal static class CourseParser
 {
     private const string ObstacleChoices = "Obstacle1 to Obstacle6";
-    private const string TypeChoices = "Road, Jelly, Ramp, Obstacle, JumpPad, Turn, FallZone, LoosePart, Finish";
+    private const string TypeChoices = "Road, Jelly, Ramp, Obstacle, JumpPad, Turn, FallZone, LoosePart, Coin, Coins, Finish";
+
+    /// <summary>How high a coin floats over the road unless its entry says otherwise: at the character's middle.</summary>
+    private const float CoinHeight = 0.8f;
 
     public static CourseDraft Parse(JsonElement root)
     {
@@ -83,6 +86,21 @@ internal static class CourseParser
                 draft.LooseParts.Add(part);
                 Place(draft, entry, type, "at", part.At);
                 break;
+            case "Coin":
+                var coin = new CoinPlacement(entry.Number("at", 0f), entry.OptionalNumber("x", 0f, -20f, 20f), entry.OptionalNumber("height", CoinHeight, 0f, 10f), CoinValue(entry));
+                draft.Coins.Add(coin);
+                Place(draft, entry, type, "at", coin.At);
+                break;
+            case "Coins":
+                var line = ParseCoinLine(entry);
+                if (draft.Coins.Count + line.Count > CourseLimits.MaxCoins)
+                {
+                    throw entry.Fault("spacing", $"lays the course's coins past {CourseLimits.MaxCoins}, the most a course holds");
+                }
+
+                draft.Coins.AddRange(line);
+                Place(draft, entry, type, "to", line[^1].At);
+                break;
             case "Finish":
                 draft.Finishes.Add((ParseFinish(entry, roadWidth), entry.Entry));
                 break;
@@ -106,6 +124,48 @@ internal static class CourseParser
         }
 
         return (from, to);
+    }
+
+    private static int CoinValue(JsonFields entry)
+    {
+        var value = entry.OptionalNumber("value", 1f, 1f, CourseLimits.MaxCoinValue);
+        if (value != MathF.Floor(value))
+        {
+            throw entry.Fault("value", $"is {JsonFields.Format(value)}, a coin is worth a whole number");
+        }
+
+        return (int)value;
+    }
+
+    /// <summary>
+    /// A line of coins from <c>from</c> to <c>to</c>, one every <c>spacing</c> units, sliding from
+    /// <c>x</c> to <c>toX</c>; with <c>rise</c>, an arc that peaks that much higher at its middle,
+    /// as over a jump.
+    /// </summary>
+    private static List<CoinPlacement> ParseCoinLine(JsonFields entry)
+    {
+        var (from, to) = ParseSpan(entry);
+        var x = entry.OptionalNumber("x", 0f, -20f, 20f);
+        var toX = entry.OptionalNumber("toX", x, -20f, 20f);
+        var spacing = entry.OptionalNumber("spacing", 2f, 0.5f, 20f);
+        var rise = entry.OptionalNumber("rise", 0f, 0f, 10f);
+        var height = entry.OptionalNumber("height", CoinHeight, 0f, 10f);
+        var value = CoinValue(entry);
+        // Counted in doubles first: a line a billion units long must fail here, not allocate.
+        var count = Math.Floor(((to - (double)from) / spacing) + 1e-3) + 1;
+        if (count > CourseLimits.MaxCoins)
+        {
+            throw entry.Fault("spacing", $"lays {count:0} coins, a course holds at most {CourseLimits.MaxCoins}");
+        }
+
+        var line = new List<CoinPlacement>((int)count);
+        for (var i = 0; i < (int)count; i++)
+        {
+            var t = i * spacing / (to - from);
+            line.Add(new CoinPlacement(from + (i * spacing), x + ((toX - x) * t), height + (rise * 4f * t * (1f - t)), value));
+        }
+
+        return line;
     }
 
     private static SurfacePlacement ParseSurface(JsonFields entry, string type, float roadWidth)

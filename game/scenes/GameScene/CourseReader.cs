@@ -14,8 +14,8 @@ namespace Wobble.Game.Scenes.GameScene;
 /// </summary>
 /// <remarks>
 /// The file holds <c>name</c>, <c>roadWidth</c> and <c>items</c>; each item has a <c>type</c>
-/// ("Road", "Jelly", "Ramp", "Obstacle", "JumpPad", "Turn", "FallZone", "LoosePart" or
-/// "Finish") and the fields of that type. See content/courses/README.md.
+/// ("Road", "Jelly", "Ramp", "Obstacle", "JumpPad", "Turn", "FallZone", "LoosePart", "Coin",
+/// "Coins" or "Finish") and the fields of that type. See content/courses/README.md.
 /// </remarks>
 public sealed class CourseReader
 {

@@ -3,6 +3,7 @@ using Wobble.Game.Core;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Triggers;
+using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Particles;
 using Wobble.Platform.Physics;
@@ -27,9 +28,13 @@ internal sealed class CourseSceneBuilder
     private readonly CoursePath path;
     private readonly SceneObject root;
     private readonly ObstacleBuilder obstacles;
+    private readonly AudioSource? coinChime;
+    private readonly SceneObject? coinSparkle;
 
-    public CourseSceneBuilder(SceneObject root, CourseDefinition course, CoursePath path, SceneObject hitEffect)
+    public CourseSceneBuilder(SceneObject root, CourseDefinition course, CoursePath path, SceneObject hitEffect, AudioSource? coinChime, SceneObject? coinSparkle)
     {
+        this.coinChime = coinChime;
+        this.coinSparkle = coinSparkle;
         engine = root.Engine;
         this.root = root;
         this.course = course;
@@ -80,8 +85,46 @@ internal sealed class CourseSceneBuilder
             obstacles.Obstacle(obstacle);
         }
 
+        Coins();
         SafetyNet();
         Finish();
+    }
+
+    /// <summary>
+    /// Each coin: a trigger ball the character takes it with, and a gold disc standing across the
+    /// course that turns; a coin worth more is bigger.
+    /// </summary>
+    private void Coins()
+    {
+        var gold = GameArt.Material("Coin", GameArt.CoinGold);
+        var rim = GameArt.Material("Coin Rim", GameArt.CoinRim);
+        foreach (var coin in course.Coins)
+        {
+            var size = coin.Value > 1 ? 1.4f : 1f;
+            var o = Place(coin.Value > 1 ? "Big Coin" : "Coin", coin.At, coin.X, coin.Height);
+            o.AddComponent<SphereCollider>(c =>
+            {
+                c.Radius = 0.55f * size;
+                c.IsTrigger = true;
+            });
+            var look = engine.CreateObject("Coin Look", o.Transform);
+            look.Transform.LocalScale = new Vector3(size);
+            var disc = engine.CreateObject("Disc", look.Transform);
+            disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            disc.Transform.LocalScale = new Vector3(0.6f, 0.08f, 0.6f);
+            GameArt.Renderer(disc, PrimitiveShape.Cylinder, rim, 0f);
+            var face = engine.CreateObject("Face", look.Transform);
+            face.Transform.LocalRotation = disc.Transform.LocalRotation;
+            face.Transform.LocalScale = new Vector3(0.46f, 0.1f, 0.46f);
+            GameArt.Renderer(face, PrimitiveShape.Cylinder, gold, 0f);
+            o.AddComponent<CoinPickup>(p =>
+            {
+                p.value = coin.Value;
+                p.look = look;
+                p.chime = coinChime;
+                p.sparkle = coinSparkle;
+            });
+        }
     }
 
     /// <summary>

@@ -48,6 +48,11 @@ internal static class CourseValidator
             throw new CourseFormatException("course", "items", $"has {obstacles} obstacles and loose parts, a course holds at most {CourseLimits.MaxObstacles}");
         }
 
+        if (draft.Coins.Count > CourseLimits.MaxCoins)
+        {
+            throw new CourseFormatException("course", "items", $"has {draft.Coins.Count} coins, a course holds at most {CourseLimits.MaxCoins}");
+        }
+
         var pieces = PieceCount(draft, turnArcLength);
         if (pieces > CourseLimits.MaxPieces)
         {

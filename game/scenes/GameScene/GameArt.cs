@@ -15,6 +15,8 @@ internal static class GameArt
     public static readonly Color PadYellow = Color.FromBytes(255, 214, 64);
     public static readonly Color FinishDark = Color.FromBytes(60, 60, 80);
     public static readonly Color Helicopter = Color.FromBytes(255, 110, 80);
+    public static readonly Color CoinGold = Color.FromBytes(255, 206, 64);
+    public static readonly Color CoinRim = Color.FromBytes(225, 150, 30);
 
     public static Material Material(string name, Color color) => new(name, color);
 
@@ -75,6 +77,14 @@ internal static class GameArt
             p.ShapeAngle = 30f;
             p.StartColor = ColorSource.TwoColors(color, Color.White);
         });
+
+    /// <summary>The gold sparkle copied where the character takes a coin.</summary>
+    public static SceneObject CoinSparkle(Engine engine)
+    {
+        var template = engine.CreateTemplate("Coin Sparkle");
+        Burst(template, ColorSource.TwoColors(CoinGold, Color.White), 14, 3.5f, 0.14f, playOnStart: true);
+        return template;
+    }
 
     /// <summary>The splash copied where the character hits an obstacle.</summary>
     public static SceneObject HitSplash(Engine engine)

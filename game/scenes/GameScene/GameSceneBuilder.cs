@@ -4,6 +4,8 @@ using Wobble.Game.Replays;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Pilot;
+using Wobble.Game.Scenes.Art;
+using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Logging;
 
@@ -44,6 +46,12 @@ public static class GameSceneBuilder
         var playback = engine.Input.Source as ReplayPlayback;
         engine.Random.Reseed(playback?.Replay.Seed ?? engine.Random.Next());
         var hitEffect = GameArt.HitSplash(engine);
+        var coinSparkle = GameArt.CoinSparkle(engine);
+        var coinChime = engine.CreateObject("Coin Chime").AddComponent<AudioSource>(s =>
+        {
+            s.Clip = SoundSynth.CoinChime();
+            s.Volume = 0.6f;
+        });
         var levelObject = engine.CreateObject("Level Course");
         var levels = new SceneObject[courses.Count];
         for (var i = 0; i < courses.Count; i++)
@@ -55,7 +63,12 @@ public static class GameSceneBuilder
                 l.course = course;
                 l.path = new CoursePath(course.Turns, PlayerRigBuilder.ZSpeed);
             });
-            levels[i].AddComponent<CourseConstruction>(c => c.hitEffect = hitEffect);
+            levels[i].AddComponent<CourseConstruction>(c =>
+            {
+                c.hitEffect = hitEffect;
+                c.coinChime = coinChime;
+                c.coinSparkle = coinSparkle;
+            });
             levels[i].SetActive(false);
         }
 

@@ -12,7 +12,7 @@ namespace Wobble.Game.Scenes.Preload;
 /// <summary>
 /// The bonus features in the player's hands: the main menu's coin count and its buttons for the
 /// chest room, the fortune wheel, the shop and the rate prompt, each panel built by its own
-/// builder; the ad gate and the swipe detector.
+/// builder; the run's coins on the in-game panel; the ad gate and the swipe detector.
 /// </summary>
 internal static class BonusPanels
 {
@@ -21,7 +21,7 @@ internal static class BonusPanels
     private static readonly Color Orange = Color.FromBytes(245, 150, 50);
     private static readonly Color Grey = Color.FromBytes(130, 130, 145);
 
-    public static void Build(Engine engine, UiKit ui, Transform canvas, SceneObject mainMenu, Sprite coin)
+    public static void Build(Engine engine, UiKit ui, Transform canvas, SceneObject mainMenu, SceneObject inGame, Sprite coin)
     {
         engine.CreateObject("AdManager").AddComponent<AdManager>();
         engine.CreateObject("SwipeManager").AddComponent<SwipeManager>();
@@ -32,6 +32,8 @@ internal static class BonusPanels
         var rate = RatePromptPanel.Build(engine, ui, canvas);
 
         ui.CoinCount(mainMenu, "Coins", new Vector2(-250f, 850f), coin, Color.White);
+        // Under the life icons, clear of the level in the middle and of the corner to the right.
+        ui.CoinCount(inGame, "RunCoins", new Vector2(-250f, 730f), coin, Color.White, run: true);
         ui.Button(mainMenu, "ChestRoomButton", new Vector2(-370f, 220f), new Vector2(280f, 120f), Orange, "CHESTS", chestRoom.Enter);
         ui.Button(mainMenu, "FortuneWheelButton", new Vector2(-370f, 70f), new Vector2(280f, 120f), Violet, "WHEEL", () => wheel.SetActive(true));
         ui.Button(mainMenu, "ShopButton", new Vector2(-370f, -80f), new Vector2(280f, 120f), Teal, "SHOP", () => shop.SetActive(true));

@@ -25,8 +25,8 @@ internal static class EndPanels
     {
         var panel = ui.Panel(canvas, "SuccessPanel");
         Frame(ui, panel, "LEVEL COMPLETE", "Continue", "CONTINUE", Color.FromBytes(76, 190, 110), game.AdvanceLevel);
-        ui.Label(panel, "RunCoinsCaption", "COINS THIS RUN", new Vector2(0f, 250f), 48f, Soft);
-        var run = CoinLine(ui, panel, "RunCoins", new Vector2(0f, 170f), coin, Gold);
+        ui.Label(panel, "WonCoinsCaption", "COINS THIS RUN", new Vector2(0f, 250f), 48f, Soft);
+        var run = CoinLine(ui, panel, "WonCoins", new Vector2(0f, 170f), coin, Gold);
         ui.Label(panel, "TotalCoinsCaption", "YOUR COINS", new Vector2(0f, 50f), 48f, Soft);
         var total = CoinLine(ui, panel, "TotalCoins", new Vector2(0f, -30f), coin, Color.White);
         var tally = panel.AddComponent<CoinTally>(t =>

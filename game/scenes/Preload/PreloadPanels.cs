@@ -87,7 +87,7 @@ internal static class PreloadPanels
         manager.SoffSprite = sprites.SoundOff;
         manager.VonSprite = sprites.VibrationOn;
         manager.VoffSprite = sprites.VibrationOff;
-        BonusPanels.Build(engine, ui, canvasObject.Transform, mainMenu, coin);
+        BonusPanels.Build(engine, ui, canvasObject.Transform, mainMenu, inGame, coin);
     }
 
     /// <summary>A key standing in for a click: the button's own handlers, analytics included.</summary>

@@ -83,8 +83,8 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
         return panel;
     }
 
-    /// <summary>The player's coins with a coin before them, in compact form ("1.23K"), following every change.</summary>
-    public Text CoinCount(SceneObject parent, string name, Vector2 position, Sprite coin, Color color)
+    /// <summary>The player's coins (or the run's) with a coin before them, in compact form ("1.23K"), following every change.</summary>
+    public Text CoinCount(SceneObject parent, string name, Vector2 position, Sprite coin, Color color, bool run = false)
     {
         var count = Label(parent, name, "0", position, 72f, color);
         // A counter along the top of a panel stays along the top of the screen.
@@ -92,7 +92,11 @@ internal sealed class UiKit(Engine engine, GameAnalyticsManager analytics)
         count.Size = new Vector2(300f, 100f);
         count.Alignment = TextAlignment.Left;
         Picture(count.SceneObject, name + "Icon", new Vector2(-205f, 0f), new Vector2(90f, 90f), Color.White, coin);
-        count.SceneObject.AddComponent<Bonus.CoinsLabel>(c => c.label = count);
+        count.SceneObject.AddComponent<Bonus.CoinsLabel>(c =>
+        {
+            c.label = count;
+            c.run = run;
+        });
         return count;
     }
 

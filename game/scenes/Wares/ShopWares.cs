@@ -53,7 +53,7 @@ internal static class ShopWares
             new(RoundedBox, new(0f, -0.08f, -0.44f), new(0.84f, 1.0f, 0.05f), CapePurple, 0.2f),
             new(Cylinder, new(0f, 0.4f, 0f), new(0.94f, 0.07f, 0.94f), Gold),
         ]),
-        new("crown", "CROWN", 8000, ItemSlot.Head,
+        new("crown", "CROWN", 12000, ItemSlot.Head,
         [
             new(Cylinder, new(0f, 0.8f, 0f), new(0.56f, 0.2f, 0.56f), Gold),
             .. Points(),

@@ -280,14 +280,14 @@ public sealed class BonusPanelsTests : IDisposable
 
         Click("Shop HAT");
         Assert.False(ShopItem("crown").equipped);
-        Assert.Equal(100_000 - 100 - 300 - 8000, fixture.Game.Coins);
+        Assert.Equal(100_000 - 100 - 300 - 12000, fixture.Game.Coins);
     }
 
     [Fact]
     public void AShopFileWearingTwoHats_KeepsOnlyTheFirstOn()
     {
         var folder = Directory.CreateTempSubdirectory("wobble-game-").FullName;
-        File.WriteAllText(Path.Combine(folder, "ShopItems.json"), "{\"itemList\":[{\"id\":\"hat\",\"cost\":100,\"purchased\":true,\"equipped\":true},{\"id\":\"crown\",\"cost\":8000,\"purchased\":true,\"equipped\":true}]}");
+        File.WriteAllText(Path.Combine(folder, "ShopItems.json"), "{\"itemList\":[{\"id\":\"hat\",\"cost\":100,\"purchased\":true,\"equipped\":true},{\"id\":\"crown\",\"cost\":12000,\"purchased\":true,\"equipped\":true}]}");
         using var session = new PreloadFixture(folder).Started();
         Assert.True(JsonDataManager.Instance!.Find("hat")!.equipped);
         Assert.False(JsonDataManager.Instance.Find("crown")!.equipped);

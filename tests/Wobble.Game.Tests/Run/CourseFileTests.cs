@@ -43,6 +43,31 @@ public sealed class CourseFileTests : IDisposable
         // A fall zone beside a narrow stretch of road.
         Assert.Contains(courses, c => c.FallZones.Any(z => c.Surfaces.Any(s => s.Width < 3f && s.From <= z.From && z.To <= s.To)));
         Assert.Equal(courses.Count, courses.Select(c => c.Name).Distinct().Count());
+        Assert.All(courses, c => Assert.True(c.Coins.Count > 0, $"{c.Name} has no coins"));
+    }
+
+    [Fact]
+    public void Coins_SingleLinesAndArcs_AreLaidOutCoinByCoin()
+    {
+        var json = $$"""
+            { "name": "Coins", "roadWidth": 6, "items": [
+              { "type": "Road", "from": 0, "to": 50 },
+              { "type": "Coin", "at": 5 },
+              { "type": "Coin", "at": 6, "x": 1.5, "height": 2, "value": 5 },
+              { "type": "Coins", "from": 10, "to": 20, "spacing": 2.5, "x": -1, "toX": 1 },
+              { "type": "Coins", "from": 30, "to": 38, "spacing": 4, "rise": 2 },
+              {{Finish}} ] }
+            """;
+
+        var coins = new CourseReader(9f).Read("coins.json", Encoding.UTF8.GetBytes(json)).Coins;
+
+        Assert.Equal(
+            [
+                new CoinPlacement(5f, 0f, 0.8f, 1), new CoinPlacement(6f, 1.5f, 2f, 5),
+                new CoinPlacement(10f, -1f, 0.8f, 1), new CoinPlacement(12.5f, -0.5f, 0.8f, 1), new CoinPlacement(15f, 0f, 0.8f, 1), new CoinPlacement(17.5f, 0.5f, 0.8f, 1), new CoinPlacement(20f, 1f, 0.8f, 1),
+                new CoinPlacement(30f, 0f, 0.8f, 1), new CoinPlacement(34f, 0f, 2.8f, 1), new CoinPlacement(38f, 0f, 0.8f, 1),
+            ],
+            coins);
     }
 
     [Theory]
@@ -88,6 +113,8 @@ public sealed class CourseFileTests : IDisposable
             { "number beyond single precision", Course($$"""{ "type": "Road", "from": 0, "to": 1e39 }, {{Finish}}"""), "entry items[0] (Road): field 'to': must be a finite number" },
             { "fifty thousand items", Course(Repeat(road, 50_000) + ", " + Finish), "entry course: field 'items': has 50001 entries, a course holds at most 400" },
             { "road cut too fine", Course(Repeat("""{ "type": "Road", "from": 0, "to": 80, "pieceLength": 1 }""", 40) + ", " + Finish), "entry course: field 'items': makes 3200 road and jelly pieces, a course holds at most 3000" },
+            { "coins laid too close", Course($$"""{{road}}, { "type": "Coins", "from": 0, "to": 600, "spacing": 0.5 }, {{Finish}}"""), "entry items[1] (Coins): field 'spacing': lays 1201 coins, a course holds at most 1000" },
+            { "a coin worth a fraction", Course($$"""{{road}}, { "type": "Coin", "at": 10, "value": 1.5 }, {{Finish}}"""), "entry items[1] (Coin): field 'value': is 1.5, a coin is worth a whole number" },
             { "too many obstacles", Course(road + ", " + Repeat("""{ "type": "LoosePart", "at": 20 }""", 151) + ", " + Finish), "entry course: field 'items': has 151 obstacles and loose parts, a course holds at most 150" },
             { "movement flung far", Course($$"""{{road}}, { "type": "Obstacle", "name": "Obstacle6", "at": 10, "movement": { "kind": "LocalMove", "by": [0, 1e6, 0], "duration": 1 } }, {{Finish}}"""), "entry items[1] (Obstacle): field 'movement.by': holds 1000000, each number must lie within -40 and 40" },
             { "name too long", Encoding.UTF8.GetBytes($$"""{ "name": "{{new string('a', 81)}}", "roadWidth": 6, "items": [ {{road}}, {{Finish}} ] }"""), "entry course: field 'name': is 81 characters long, must be at most 80" },

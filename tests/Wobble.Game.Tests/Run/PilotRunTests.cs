@@ -22,6 +22,17 @@ public sealed class PilotRunTests
     }
 
     [Fact]
+    public void Pilot_WinsTheFirstCourse_TakingCoins_ThatTheProgressFileKeeps()
+    {
+        using var game = new PreloadFixture(launch: new Wobble.Platform.App.LaunchSettings { Autoplay = true }).Started();
+
+        Assert.True(game.Host.StepUntil(() => game.Host.Logs.Contains("Advancing to Level: 1"), 60 * 60));
+        var saved = PlayerDataFormat.TryRead(File.ReadAllBytes(game.SavePath))!;
+        Assert.True(saved._coins > 0, "the pilot took no coins");
+        Assert.Equal((game.Game.Coins, 1), (saved._coins, saved._level));
+    }
+
+    [Fact]
     public void Pilot_PressesRetryOnTheFailPanel()
     {
         using var run = new RunHost(autoplay: true);

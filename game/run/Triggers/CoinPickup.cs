@@ -1,0 +1,62 @@
+using System.Numerics;
+using Wobble.Game.Core;
+using Wobble.Game.Util;
+using Wobble.Platform.Audio;
+using Wobble.Platform.Core;
+using Wobble.Platform.Physics;
+
+namespace Wobble.Game.Run.Triggers;
+
+/// <summary>
+/// A coin on the course. The character's first touch adds <see cref="value"/> to the run's
+/// coins, plays the chime and a sparkle, and takes the coin away; until then it spins in place.
+/// </summary>
+public sealed class CoinPickup : Component
+{
+    private const float TurnDegreesPerSecond = 180f;
+    private const float SparkleLifetime = 1.5f;
+
+    public int value = 1;
+
+    /// <summary>The turning look of the coin; the trigger itself stays still.</summary>
+    public SceneObject? look;
+
+    public AudioSource? chime;
+
+    /// <summary>The template of the sparkle left where the coin was taken.</summary>
+    public SceneObject? sparkle;
+
+    private bool taken;
+
+    public override void OnFrame()
+    {
+        if (look != null)
+        {
+            look.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnDegreesPerSecond * Time.DeltaTime * (MathF.PI / 180f));
+        }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (taken || other.SceneObject.Tag != Tags.PLAYER)
+        {
+            return;
+        }
+
+        taken = true;
+        var game = GameManager.Instance;
+        if (game != null && game.Engine == Engine)
+        {
+            game.AccumulatedCoin = (int)Math.Min(int.MaxValue, (long)game.AccumulatedCoin + value);
+        }
+
+        chime?.Play();
+        if (sparkle != null)
+        {
+            var copy = Spawn(sparkle, Transform.Position, Quaternion.Identity);
+            copy.AddComponent<SelfDestruct>(s => s.lifetime = SparkleLifetime);
+        }
+
+        Destroy(SceneObject);
+    }
+}
