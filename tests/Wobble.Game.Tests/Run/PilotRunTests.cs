@@ -24,7 +24,7 @@ public sealed class PilotRunTests
     [Fact]
     public void Pilot_WinsTheFirstCourse_TakingCoins_ThatTheProgressFileKeeps()
     {
-        using var game = new PreloadFixture(launch: new Wobble.Platform.App.LaunchSettings { Autoplay = true }).Started();
+        using var game = new PreloadFixture(launch: new LaunchSettings { Autoplay = true }).Started();
 
         Assert.True(game.Host.StepUntil(() => game.Host.Logs.Contains("Advancing to Level: 1"), 60 * 60));
         var saved = PlayerDataFormat.TryRead(File.ReadAllBytes(game.SavePath))!;
