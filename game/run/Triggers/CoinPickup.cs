@@ -1,6 +1,5 @@
 using System.Numerics;
 using Wobble.Game.Core;
-using Wobble.Game.Util;
 using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Physics;
@@ -53,8 +52,8 @@ public sealed class CoinPickup : Component
         chime?.Play();
         if (sparkle != null)
         {
-            var copy = Spawn(sparkle, Transform.Position, Quaternion.Identity);
-            copy.AddComponent<SelfDestruct>(s => s.lifetime = SparkleLifetime);
+            // Gone after game time, so a pause holds the sparkle still rather than taking it away.
+            Destroy(Spawn(sparkle, Transform.Position, Quaternion.Identity), SparkleLifetime);
         }
 
         Destroy(SceneObject);
