@@ -4,7 +4,8 @@ namespace Wobble.Platform.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are worked
-/// out through the parent chain on every read, so they are never stale.
+/// out through the parent chain and kept until a change stamp along the chain moves, so they are
+/// never stale and a transform that nothing moved costs one walk up its parents to read.
 /// </summary>
 public sealed class Transform
 {
@@ -12,6 +13,15 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // The world pose as of worldStamp, the chain's newest change when it was worked out.
+    private long worldStamp = -1;
+    private Matrix4x4 localToWorld;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    private long inverseStamp = -1;
+    private Matrix4x4 worldToLocal;
 
     internal Transform(SceneObject owner)
     {
@@ -91,13 +101,23 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
+        get
+        {
+            Refresh();
+            return worldPosition;
+        }
+
         set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
+
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -108,14 +128,41 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales along the parent chain (exact without skew).</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return lossyScale;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return localToWorld;
+        }
+    }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (inverseStamp != worldStamp)
+            {
+                worldToLocal = Matrix4x4.Invert(localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                inverseStamp = worldStamp;
+            }
+
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -201,9 +248,42 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Touch();
     }
 
     private void Touch() => ChangeCount = Interlocked.Increment(ref lastStamp);
+
+    /// <summary>
+    /// Works the world pose out again when anything along the chain changed since the last time:
+    /// stamps only grow, so the chain's newest one differs from the kept one exactly then.
+    /// </summary>
+    private void Refresh()
+    {
+        var stamp = HierarchyChangeCount;
+        if (stamp == worldStamp)
+        {
+            return;
+        }
+
+        var local = LocalMatrix;
+        if (Parent == null)
+        {
+            localToWorld = local;
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            var parentToWorld = Parent.LocalToWorld;
+            localToWorld = local * parentToWorld;
+            worldPosition = Vector3.Transform(localPosition, parentToWorld);
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            lossyScale = localScale * Parent.LossyScale;
+        }
+
+        worldStamp = stamp;
+    }
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;
 }

@@ -75,6 +75,10 @@ internal sealed class ColliderState
     public HashSet<Collider>? Inside;
     public HashSet<Collider>? InsideNow;
 
+    /// <summary>A trigger's box in the world, and whether it was placed again since triggers were last looked at.</summary>
+    public Jitter2.LinearMath.JBoundingBox TriggerBox;
+    public bool TriggerPlaced;
+
     public Vector3 PhysicsCenter()
     {
         if (StaticBody != null)

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Jitter2.SoftBodies;
@@ -13,29 +14,39 @@ namespace Wobble.Platform.Physics;
 /// of the trigger's object. A pair counts only when one side moves (belongs to a rigid body or is
 /// a simulating soft body), so static scenery and frozen jelly resting in a volume never report;
 /// a trigger ignores the colliders of its own body. Soft-body particles count as their soft body.
+/// So a trigger that stayed where it was, with nothing inside, can only be entered by something
+/// awake that moves: it asks the tree only when one of those is near its box, and a course of
+/// waiting triggers costs a box test against the few bodies that move.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<(Collider Trigger, Collider Other)> entries = [];
+    private readonly List<JBoundingBox> movingBoxes = [];
 
     private void DetectTriggers()
     {
         entries.Clear();
+        CollectMovingBoxes();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.IsTrigger && c.State.InWorld)
             {
+                var s = c.State;
                 // A trigger riding on a body has just moved with it.
                 var change = c.Transform.HierarchyChangeCount;
-                if (change != c.State.SeenChange)
+                if (change != s.SeenChange)
                 {
-                    c.State.SeenChange = change;
+                    s.SeenChange = change;
                     PlaceFollower(c);
                 }
 
-                FindEntries(c);
+                if (s.Owner != null || s.TriggerPlaced || s.Inside!.Count > 0 || NearSomethingMoving(s.TriggerBox))
+                {
+                    s.TriggerPlaced = false;
+                    FindEntries(c);
+                }
             }
         }
 
@@ -44,6 +55,66 @@ public sealed partial class PhysicsWorld
             var (trigger, other) = entries[i];
             engine.SendTriggerEnter(trigger.SceneObject, other);
         }
+    }
+
+    /// <summary>The boxes of everything awake that a trigger counts: rigid bodies and simulating soft bodies.</summary>
+    private void CollectMovingBoxes()
+    {
+        movingBoxes.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Body is { IsActive: true } body && body.MotionType != MotionType.Static)
+            {
+                var orientation = body.Orientation;
+                var position = body.Position;
+                foreach (var shape in body.Shapes)
+                {
+                    shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                    movingBoxes.Add(box);
+                }
+            }
+        }
+
+        for (var i = 0; i < softBodies.Count; i++)
+        {
+            var sb = softBodies[i];
+            if (!sb.IsSimulating)
+            {
+                continue;
+            }
+
+            var vertices = sb.Built!.Vertices;
+            var awake = false;
+            var box = JBoundingBox.SmallBox;
+            foreach (var v in vertices)
+            {
+                awake |= v.IsActive;
+                JBoundingBox.AddPointInPlace(ref box, v.Position);
+            }
+
+            if (awake)
+            {
+                // The tetrahedra between the particles reach a little past them.
+                box.Min -= new JVector(SoftBodyReach);
+                box.Max += new JVector(SoftBodyReach);
+                movingBoxes.Add(box);
+            }
+        }
+    }
+
+    private const float SoftBodyReach = 0.1f;
+
+    private bool NearSomethingMoving(in JBoundingBox triggerBox)
+    {
+        for (var i = 0; i < movingBoxes.Count; i++)
+        {
+            if (!JBoundingBox.Disjoint(triggerBox, movingBoxes[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void FindEntries(ShapeCollider trigger)

@@ -412,6 +412,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var rotation = t.Rotation;
         s.TriggerPosition = position;
         s.TriggerRotation = rotation;
+        if (c.IsTrigger && s.Shape != null)
+        {
+            s.Shape.CalculateBoundingBox(rotation.ToJitter(), position.ToJitter(), out s.TriggerBox);
+            s.TriggerPlaced = true;
+        }
+
         if (s.StaticBody == null)
         {
             return;

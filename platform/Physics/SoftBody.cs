@@ -24,6 +24,12 @@ public sealed class SoftBody : Collider
     private Vector3[] restLocal = [];
     private Vector3[] pinTargets = [];
     private bool[] pinned = [];
+    private bool anyPinned;
+
+    // A frozen body that has been driven onto its rest shape and stopped there, as of this
+    // transform stamp: until the stamp moves (or a pin or enabling changes it) it needs no driving.
+    private long restingAt = -1;
+    private long drivenAt = -1;
     private JSoftBody? built;
 
     /// <summary>Particles along each edge: 2 or 3.</summary>
@@ -221,7 +227,14 @@ public sealed class SoftBody : Collider
         built = null;
     }
 
-    internal void ClearPins() => Array.Clear(pinned);
+    internal void ClearPins()
+    {
+        if (anyPinned)
+        {
+            Array.Clear(pinned);
+            anyPinned = false;
+        }
+    }
 
     internal void Pin(int index, Vector3 target)
     {
@@ -229,6 +242,7 @@ public sealed class SoftBody : Collider
         {
             pinned[index] = true;
             pinTargets[index] = target;
+            anyPinned = true;
         }
     }
 
@@ -240,6 +254,18 @@ public sealed class SoftBody : Collider
     {
         var vertices = built!.Vertices;
         var frozen = !IsActiveAndEnabled;
+        if (frozen && !anyPinned)
+        {
+            if (DriveFrozen(vertices))
+            {
+                return;
+            }
+        }
+        else
+        {
+            restingAt = -1;
+            drivenAt = -1;
+        }
         for (var i = 0; i < vertices.Count; i++)
         {
             var v = vertices[i];
@@ -259,6 +285,43 @@ public sealed class SoftBody : Collider
                 v.SetActivationState(true);
             }
         }
+    }
+
+    /// <summary>
+    /// A frozen body whose object has not moved since it was last driven has reached its rest
+    /// shape (kinematic particles go exactly where their velocity takes them): it is stopped once
+    /// and then left alone, so the jelly of a whole course costs nothing while it waits. True when
+    /// nothing is left to drive.
+    /// </summary>
+    private bool DriveFrozen(List<JBody> vertices)
+    {
+        var stamp = Transform.HierarchyChangeCount;
+        if (stamp == restingAt)
+        {
+            return true;
+        }
+
+        if (stamp != drivenAt)
+        {
+            drivenAt = stamp;
+            return false;
+        }
+
+        foreach (var v in vertices)
+        {
+            if (v.MotionType != MotionType.Kinematic)
+            {
+                return false;
+            }
+        }
+
+        foreach (var v in vertices)
+        {
+            v.Velocity = JVector.Zero;
+        }
+
+        restingAt = stamp;
+        return true;
     }
 
     private int LatticeSize() => Math.Clamp(Resolution, 2, 3);

@@ -75,6 +75,33 @@ public sealed class TransformTests
         Assert.Null(kept.Parent);
     }
 
+    [Fact]
+    public void WorldPose_ReadBeforeAChangeAnywhereUpTheChain_FollowsIt()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var root = engine.CreateObject("root").Transform;
+        var middle = engine.CreateObject("middle", root).Transform;
+        var leaf = engine.CreateObject("leaf", middle).Transform;
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        var other = engine.CreateObject("other").Transform;
+        other.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(0, 0, 1), leaf.Position);
+
+        root.Position = new Vector3(3, 0, 0);
+        Near(new Vector3(3, 0, 1), leaf.Position);
+        middle.EulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(4, 0, 0), leaf.Position);
+        Near(Vector3.UnitX, leaf.Forward);
+        root.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(2, 2, 2), leaf.LossyScale);
+        Near(new Vector3(5, 0, 0), leaf.TransformPoint(Vector3.Zero));
+        Near(Vector3.Zero, leaf.InverseTransformPoint(new Vector3(5, 0, 0)));
+
+        middle.SetParent(other, keepWorldPose: false);
+        Near(new Vector3(1, 5, 0), leaf.Position);
+    }
+
     private sealed class Marker : Component
     {
     }
