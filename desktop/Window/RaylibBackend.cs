@@ -149,6 +149,8 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
             // Nobody sees a minimised window: the game goes on, the drawing waits.
             if (!minimised)
             {
+                // Motion between the 1/60 s physics states, so any display rate shows it smoothly.
+                using var poses = engine.ShowBetweenPhysicsSteps();
                 renderer.Draw(engine);
             }
         }

@@ -50,4 +50,21 @@ public sealed partial class Engine
             return physics;
         }
     }
+
+    /// <summary>
+    /// For drawing: shows each moving body <see cref="StepRemainder"/> of the way between its
+    /// last two physics states until the returned scope is disposed, which puts every physics
+    /// pose back untouched. A host calls it around drawing only, on the main thread.
+    /// </summary>
+    public BetweenPhysicsSteps ShowBetweenPhysicsSteps()
+    {
+        physics?.BeginShowingBetweenSteps(StepRemainder);
+        return new BetweenPhysicsSteps(physics);
+    }
+}
+
+/// <summary>The poses shown for drawing; disposing it puts the physics poses back.</summary>
+public readonly struct BetweenPhysicsSteps(PhysicsWorld? world) : IDisposable
+{
+    public void Dispose() => world?.EndShowingBetweenSteps();
 }

@@ -93,6 +93,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The local time of day; game code reads it here, never from the system.</summary>
     public IWallClock Clock { get; }
 
+    /// <summary>The game time the fixed step holds back, as a share of a step (0 to 1): how far the frame's time lies past the last physics state.</summary>
+    public float StepRemainder => (float)Math.Clamp(stepAccumulator / GameTime.FixedDeltaTime, 0d, 1d);
+
     /// <summary>Physics steps carried out in the last frame.</summary>
     public int StepsThisFrame { get; private set; }
 

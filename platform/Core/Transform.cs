@@ -231,6 +231,20 @@ public sealed class Transform
     /// <summary>The direct child with this name, or null.</summary>
     public Transform? Find(string name) => children.Find(c => c.SceneObject.Name == name);
 
+    /// <summary>The local pose and its stamp, to be put back with <see cref="RestorePose"/>.</summary>
+    internal (Vector3 Position, Quaternion Rotation, long Stamp) SavePose() => (localPosition, localRotation, ChangeCount);
+
+    /// <summary>
+    /// Puts back a saved pose with its stamp, so that a pose shown only while the frame is drawn
+    /// leaves no trace: physics and triggers see no move.
+    /// </summary>
+    internal void RestorePose((Vector3 Position, Quaternion Rotation, long Stamp) saved)
+    {
+        localPosition = saved.Position;
+        localRotation = saved.Rotation;
+        ChangeCount = saved.Stamp;
+    }
+
     public bool IsChildOf(Transform ancestor)
     {
         for (var t = this; t != null; t = t.Parent)

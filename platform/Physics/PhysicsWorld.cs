@@ -490,6 +490,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
 
             var t = rb.Transform;
+            rb.PoseBeforeStep = (t.Position, t.Rotation, StepCount);
             t.Position = body.Position.ToNumerics();
             t.Rotation = body.Orientation.ToNumerics();
             rb.WrittenChange = t.HierarchyChangeCount;

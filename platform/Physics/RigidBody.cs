@@ -162,6 +162,9 @@ public sealed class RigidBody : Component
 
     internal bool DrivenLastStep { get; set; }
 
+    /// <summary>The world pose before the last step that moved this body, and that step's number.</summary>
+    internal (Vector3 Position, Quaternion Rotation, long Step) PoseBeforeStep { get; set; } = (Vector3.Zero, Quaternion.Identity, -1);
+
     /// <summary>An own-frame direction in world terms, by the body's rotation.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
