@@ -52,13 +52,13 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// For drawing: shows each moving body <see cref="StepRemainder"/> of the way between its
+    /// For drawing: shows each moving body <see cref="StepShareLeft"/> of the way between its
     /// last two physics states until the returned scope is disposed, which puts every physics
     /// pose back untouched. A host calls it around drawing only, on the main thread.
     /// </summary>
     public BetweenPhysicsSteps ShowBetweenPhysicsSteps()
     {
-        physics?.BeginShowingBetweenSteps(StepRemainder);
+        physics?.BeginShowingBetweenSteps(StepShareLeft);
         return new BetweenPhysicsSteps(physics);
     }
 }

@@ -94,7 +94,7 @@ public sealed partial class Engine : IDisposable
     public IWallClock Clock { get; }
 
     /// <summary>The game time the fixed step holds back, as a share of a step (0 to 1): how far the frame's time lies past the last physics state.</summary>
-    public float StepRemainder => (float)Math.Clamp(stepAccumulator / GameTime.FixedDeltaTime, 0d, 1d);
+    public float StepShareLeft => (float)Math.Clamp(stepAccumulator / GameTime.FixedDeltaTime, 0d, 1d);
 
     /// <summary>Physics steps carried out in the last frame.</summary>
     public int StepsThisFrame { get; private set; }

@@ -51,7 +51,7 @@ public sealed class InterpolationTests : IDisposable
         for (var frame = 0; frame < 30; frame++)
         {
             scene.Host.Step();
-            Assert.Equal(0f, scene.Engine.StepRemainder);
+            Assert.Equal(0f, scene.Engine.StepShareLeft);
             using (scene.Engine.ShowBetweenPhysicsSteps())
             {
                 // One whole step behind, which a steady 60 Hz never shows.
