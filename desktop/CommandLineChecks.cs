@@ -102,4 +102,14 @@ internal static class CommandLineChecks
 
         return value;
     }
+
+    /// <summary>A replay brings its own course, level and input, so it takes none of those options.</summary>
+    public static string? CheckReplay(string? replay, bool autoplay, int? level, string? course) => replay switch
+    {
+        null => null,
+        _ when string.IsNullOrWhiteSpace(replay) => "--replay needs a file name",
+        _ when autoplay || level != null || course != null => "--replay plays the run it recorded, so it cannot be combined with --autoplay, --level or --course",
+        _ when !File.Exists(replay) => $"--replay: no such file '{replay}'",
+        _ => null,
+    };
 }

@@ -1,9 +1,11 @@
 using Wobble.Desktop.Window;
 using Wobble.Game.Core;
+using Wobble.Game.Replays;
 using Wobble.Game.Scenes;
 using Wobble.Platform.App;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
+using Wobble.Platform.Input;
 using Wobble.Platform.Logging;
 using Wobble.Platform.Network;
 using Wobble.Platform.Services;
@@ -17,10 +19,20 @@ public static class GameLauncher
     /// <summary>The exit code when the data folder or the log file in it cannot be used.</summary>
     public const int DataFolderUnusable = 3;
 
+    /// <summary>The exit code when a replay did not play back as it was recorded.</summary>
+    public const int ReplayDiffered = 4;
+
     private static readonly TimeSpan HeadlessStartOfDay = TimeSpan.FromHours(12);
 
     public static int Run(LaunchOptions options)
     {
+        var (replay, replayCourse, refused) = options.ReplayPath is { } replayPath ? ReplayLaunch.Open(replayPath, AppInfo.FromEntryAssembly().Version) : default;
+        if (refused != null)
+        {
+            Console.Error.WriteLine(refused);
+            return 2;
+        }
+
         var folder = DataFolder.Resolve(options.DataDir);
         if (OpenLogFile(folder, out var problem) is not { } file)
         {
@@ -47,6 +59,8 @@ public static class GameLauncher
         }
 
         var seed = options.Seed ?? Environment.TickCount;
+        // A replay stands in for the input and the clock; the run it plays is a practice run, so nothing saved changes.
+        var playback = replay != null ? new ReplayPlayback(replay, log) : null;
         using var engine = new Engine(new EngineSetup
         {
             DataFolder = folder,
@@ -54,7 +68,7 @@ public static class GameLauncher
             Seed = seed,
             App = AppInfo.FromEntryAssembly(),
             Clock = options.Headless ? null : new SystemWallClock(),
-            InputSource = (backend as RaylibBackend)?.Input,
+            InputSource = (IInputSource?)playback ?? (backend as RaylibBackend)?.Input,
         });
         engine.Analytics = new JsonLinesAnalyticsService(folder, log);
         engine.Social = new JsonLinesSocialService(folder, log);
@@ -73,9 +87,9 @@ public static class GameLauncher
         log.Info($"Wobble {engine.App.Version} starting ({(options.Headless ? "headless" : "window")}, seed {seed}, data in {folder})");
         WobbleScenes.Register(engine.Scenes, new LaunchSettings
         {
-            Autoplay = options.Autoplay,
-            Level = options.Level,
-            CoursePath = options.CoursePath,
+            Autoplay = options.Autoplay && playback == null,
+            Level = replay?.Level ?? options.Level,
+            CoursePath = replayCourse ?? options.CoursePath,
         });
         engine.Scenes.LoadNow(WobbleScenes.First);
         try
@@ -83,10 +97,22 @@ public static class GameLauncher
             var loop = new HostLoop(engine, signals.Watch(backend, log));
             var fingerprint = options.Fingerprint ? new RunFingerprint() : null;
             fingerprint?.Follow(loop);
-            var ran = loop.Run(options.Frames);
+            if (playback != null && backend is VirtualClockBackend virtualClock)
+            {
+                // Headless, a replay ends the session once it has played and been compared.
+                loop.FrameEnded += _ =>
+                {
+                    if (playback.Finished && playback.Matched != null)
+                    {
+                        virtualClock.RequestQuit();
+                    }
+                };
+            }
+
+            var ran = loop.Run(options.Frames ?? (playback != null && options.Headless ? playback.Replay.Frames.Count + 600 : null));
             fingerprint?.Report(log);
             log.Info($"Wobble stopped after {ran} frames");
-            return 0;
+            return playback?.Matched == false ? ReplayDiffered : 0;
         }
         finally
         {

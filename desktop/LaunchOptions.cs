@@ -22,5 +22,8 @@ public sealed record LaunchOptions
     /// <summary>Log a hash of the character's position in every frame at exit.</summary>
     public bool Fingerprint { get; init; }
 
+    /// <summary>A replay file to play back instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+
     public WindowSettings Window { get; init; } = new();
 }

@@ -15,6 +15,7 @@ var mute = new Option<bool>("--mute") { Description = "No sound output" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of frame --at-frame to this file, then quit" };
 var atFrame = new Option<int?>("--at-frame") { Description = "The frame --screenshot captures (default 60)", CustomParser = CommandLineChecks.WholeNumber };
 var logFps = new Option<bool>("--log-fps") { Description = "Write frame-time percentiles to the log at exit" };
+var replay = new Option<string?>("--replay") { Description = "Play back a replay file (from replays/ in the data folder) in the window, or with --headless" };
 var fingerprint = new Option<bool>("--fingerprint") { Description = "Write a hash of the character's position in every frame to the log at exit, to compare two runs" };
 
 var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the helicopter.")
@@ -33,6 +34,7 @@ var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the 
     atFrame,
     logFps,
     fingerprint,
+    replay,
 };
 
 root.SetAction(parsed =>
@@ -47,6 +49,7 @@ root.SetAction(parsed =>
         parsed.GetValue(screenshot),
         parsed.GetValue(atFrame),
         out var size);
+    problem ??= CommandLineChecks.CheckReplay(parsed.GetValue(replay), parsed.GetValue(autoplay), parsed.GetValue(level), parsed.GetValue(course));
     if (problem != null)
     {
         Console.Error.WriteLine(problem);
@@ -63,6 +66,7 @@ root.SetAction(parsed =>
         Level = parsed.GetValue(level),
         CoursePath = parsed.GetValue(course),
         Fingerprint = parsed.GetValue(fingerprint),
+        ReplayPath = parsed.GetValue(replay),
         Window = new WindowSettings
         {
             Width = size.Width,

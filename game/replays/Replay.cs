@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Wobble.Game.Replays;
@@ -53,6 +54,16 @@ public sealed class Replay
     public int RunSteps => StartStep >= 0 && OutcomeStep >= StartStep ? OutcomeStep - StartStep : -1;
 
     public string CourseHashText => Convert.ToHexStringLower(CourseHash);
+
+    /// <summary>The run in one line (outcome, its frame, hits, steps and where the character ended), for comparing two runs by their logs.</summary>
+    public string Summary
+    {
+        get
+        {
+            var end = Track.Count > 0 ? Track[^1].Position : default;
+            return string.Create(CultureInfo.InvariantCulture, $"{Outcome} at frame {OutcomeFrame}, {Hits} hits, {Track.Count} steps, ending at ({end.X:R}, {end.Y:R}, {end.Z:R})");
+        }
+    }
 }
 
 public enum CourseSource : byte

@@ -77,7 +77,7 @@ public sealed class ReplayManager : Component
         LastResult = null;
         if (Store.SaveRun(replay) is { } path)
         {
-            Log.Info($"Replay of the run written to '{path}'");
+            Log.Info($"Replay of the run written to '{path}': {replay.Summary}");
         }
 
         if (replay.Outcome != ReplayOutcome.Won || replay.RunSteps < 0)

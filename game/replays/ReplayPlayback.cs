@@ -100,8 +100,7 @@ public sealed class ReplayPlayback(Replay replay, Log log) : IInputSource, IFram
         Matched = difference == null;
         if (difference == null)
         {
-            var end = played.Track.Count > 0 ? played.Track[^1].Position : default;
-            log.Info($"Replay played back as recorded: {played.Outcome} at frame {played.OutcomeFrame}, {played.Hits} hits, {played.Track.Count} steps, ending at ({end.X:R}, {end.Y:R}, {end.Z:R})");
+            log.Info("Replay played back as recorded: " + played.Summary);
         }
         else
         {

@@ -5,6 +5,7 @@ return args switch
 {
     ["kill-during-save", .. var rest] => KillDuringSave.Run(rest),
     ["fuzz", .. var rest] => ReaderFuzzer.Run(rest),
+    ["replay-check", .. var rest] => ReplayCheck.Run(rest),
     _ => Usage(),
 };
 
@@ -12,5 +13,6 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: wobble-tools kill-during-save [KILLS=300] [WOBBLE_DLL]");
     Console.Error.WriteLine("       wobble-tools fuzz [INPUTS_PER_READER=100000] [SEED=1]");
+    Console.Error.WriteLine("       wobble-tools replay-check [SEED=7] [WOBBLE_DLL]");
     return 2;
 }

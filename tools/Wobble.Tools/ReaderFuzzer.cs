@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Wobble.Game.Bonus;
 using Wobble.Game.Core;
+using Wobble.Game.Replays;
 using Wobble.Game.Scenes.GameScene;
 using Wobble.Platform.Logging;
 using Wobble.Platform.Storage;
@@ -10,7 +11,7 @@ using Wobble.Platform.Storage;
 namespace Wobble.Tools;
 
 /// <summary>
-/// Feeds damaged copies of valid files to the save, settings, shop and course readers. Each
+/// Feeds damaged copies of valid files to the save, settings, shop, course and replay readers. Each
 /// reader may accept an input or refuse it in its own documented way; any other exception that
 /// escapes, or an input that takes over a second, is a fault, and its input is kept for replay.
 /// </summary>
@@ -121,6 +122,11 @@ internal static class ReaderFuzzer
             // The game reads the file as text, so bytes that are not UTF-8 reach the reader replaced.
             bytes => ShopItemsFile.Read(Encoding.UTF8.GetString(bytes)).itemList.Count >= 0,
             ex => ex is FormatException);
+
+        yield return new Reader("replay", ReplaySeeds.All, IsText: false, bytes => ReplayReader.Read(bytes).Replay != null, _ => false);
+        // The checksum turns almost every change away at once; sealing the damaged bytes again
+        // makes them reach the checks of every field behind it.
+        yield return new Reader("replay-resealed", ReplaySeeds.All, IsText: false, bytes => ReplayReader.Read(ReplaySeeds.Resealed(bytes)).Replay != null, _ => false);
 
         var courses = Directory.GetFiles(Path.Combine(Repository.Root, "game", "content", "courses"), "*.json").Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToArray();
         var courseReader = new CourseReader(9f);

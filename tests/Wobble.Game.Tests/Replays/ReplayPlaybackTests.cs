@@ -57,7 +57,7 @@ public sealed class ReplayPlaybackTests
     public void RunAtUnevenFrameTimes_ReplaysExactly_BecauseEachFrameGetsItsRecordedTime()
     {
         double[] frameTimes = [1d / 144d, 1d / 30d, 1d / 75d, 0.05, 1d / 60d, 0.4];
-        using var run = new RunHost(autoplay: true, courseFile: ReplayHosts.Course("04-narrow-way.json"), seed: 9);
+        using var run = new RunHost(autoplay: true, courseFile: ReplayHosts.Course("05-ramp-jump.json"), seed: 9);
         for (var frame = 0; frame < 60 * 60 && !run.Host.Logs.ContainsPart("Replay of the run written"); frame++)
         {
             run.Host.FrameSeconds = frameTimes[frame % frameTimes.Length];
@@ -68,7 +68,7 @@ public sealed class ReplayPlaybackTests
         Assert.Contains(recorded.Frames, f => f.Steps == 0);
         Assert.Contains(recorded.Frames, f => f.Steps == 5);
 
-        Assert.True(ReplayHosts.Play(recorded, ReplayHosts.Course("04-narrow-way.json")).Matched);
+        Assert.True(ReplayHosts.Play(recorded, ReplayHosts.Course("05-ramp-jump.json")).Matched);
     }
 
     [Fact]
