@@ -127,27 +127,31 @@ public sealed class SettingsStore
             return;
         }
 
+        string problem;
         try
         {
             Parse(storage.ReadAllText(FilePath));
+            return;
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or OverflowException or ArgumentException)
         {
-            values.Clear();
-            var broken = FilePath + ".broken";
-            log.Error($"Settings file {FilePath} is damaged ({ex.Message}); kept as {broken}, starting with empty settings");
-            try
-            {
-                File.Move(FilePath, broken, overwrite: true);
-            }
-            catch (IOException moveError)
-            {
-                log.Error($"Could not set the damaged settings file aside: {moveError.Message}");
-            }
+            problem = $"is damaged ({ex.Message})";
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Could not read settings from {FilePath}: {ex.Message}");
+            // Set aside as well: the first flush would otherwise write over settings that are only unreadable for now.
+            problem = $"cannot be read ({ex.Message})";
+        }
+
+        values.Clear();
+        try
+        {
+            var broken = storage.SetAside(FilePath);
+            log.Error($"Settings file {FilePath} {problem}; kept as {broken}, starting with empty settings");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {FilePath} {problem}, and it could not be set aside ({moveError.Message}); starting with empty settings");
         }
     }
 

@@ -21,7 +21,8 @@ public sealed class SignalTests : IDisposable
         try
         {
             // The pilot wins a level every few hundred frames; the signal lands in the middle of the next one.
-            while (won < 2 && process.StandardOutput.ReadLine() is { } line)
+            var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+            while (won < 2 && await process.StandardOutput.ReadLineAsync().WaitAsync(deadline - DateTime.UtcNow) is { } line)
             {
                 if (line.Contains("Advancing to Level: ", StringComparison.Ordinal))
                 {
