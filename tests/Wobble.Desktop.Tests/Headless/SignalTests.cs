@@ -9,12 +9,12 @@ public sealed class SignalTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    [InlineData("HUP")]
-    public async Task Signal_MidRun_SavesAndQuits_KeepingEveryWonLevel(string signal)
+    // SIGINT and SIGHUP take the same path, but a test runner started in the background or under
+    // nohup hands its children those signals ignored, and the runtime rightly keeps them so.
+    [Fact]
+    public async Task Sigterm_MidRun_SavesAndQuits_KeepingEveryWonLevel()
     {
+        const string signal = "TERM";
         using var process = Process.Start(WobbleProcess.StartInfo("--headless", "--autoplay", "--seed", "3", "--data-dir", dataDir))!;
         var errors = process.StandardError.ReadToEndAsync();
         var won = 0;
