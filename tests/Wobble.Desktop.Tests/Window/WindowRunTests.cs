@@ -68,7 +68,9 @@ public sealed class WindowRunTests : IDisposable
         Assert.False(game.HasExited, "the game stopped after losing focus:\n" + game.Console);
     }
 
-    private static int Saves(string log) => log.Split('\n').Count(line => line.StartsWith("Attempting Save Game State", StringComparison.Ordinal));
+    // "Last Saved" follows the rename; the attempt's own line comes before the write, so a test
+    // that waits for it can look for the file while a loaded machine is still writing it.
+    private static int Saves(string log) => log.Split('\n').Count(line => line.StartsWith("Last Saved: ", StringComparison.Ordinal));
 
     [WindowFact]
     public void ResizedWindow_IsDrawnAtItsNewSize()
