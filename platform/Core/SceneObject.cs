@@ -9,6 +9,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private long activeCheckedAt = -1;
+    private bool activeInHierarchy;
 
     private readonly bool templateRoot;
 
@@ -58,20 +60,37 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// Active itself and under active parents, and not part of a template. Asked by every hook
+    /// loop and physics step for every object, so it is kept until the engine's activation stamp
+    /// says something was shown, hidden or moved.
+    /// </summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
+            var stamp = Engine.ActivationStamp;
+            if (activeCheckedAt != stamp)
             {
-                if (!t.SceneObject.activeSelf)
-                {
-                    return false;
-                }
+                activeInHierarchy = WorkOutActiveInHierarchy();
+                activeCheckedAt = stamp;
             }
 
-            return !IsTemplate;
+            return activeInHierarchy;
         }
+    }
+
+    private bool WorkOutActiveInHierarchy()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (!t.SceneObject.activeSelf)
+            {
+                return false;
+            }
+        }
+
+        return !IsTemplate;
     }
 
     internal bool DestroyRequested { get; set; }
@@ -85,6 +104,7 @@ public sealed class SceneObject
 
         var wasActive = !active && ActiveInHierarchy;
         activeSelf = active;
+        Engine.ActivationChanged();
         if (active && ActiveInHierarchy)
         {
             Engine.CreateHierarchy(this);

@@ -214,6 +214,7 @@ public sealed class Transform
         Parent = parent;
         parent?.children.Add(this);
         Touch();
+        SceneObject.Engine.ActivationChanged();
 
         if (keepWorldPose)
         {
@@ -263,6 +264,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = null;
         Touch();
+        SceneObject.Engine.ActivationChanged();
     }
 
     private void Touch() => ChangeCount = Interlocked.Increment(ref lastStamp);

@@ -26,10 +26,14 @@ public sealed class SoftBody : Collider
     private bool[] pinned = [];
     private bool anyPinned;
 
-    // A frozen body that has been driven onto its rest shape and stopped there, as of this
-    // transform stamp: until the stamp moves (or a pin or enabling changes it) it needs no driving.
+    // A frozen body whose particles all stopped on their rest places, as of this transform stamp:
+    // until the stamp moves (or a pin or enabling changes it) it needs no driving.
     private long restingAt = -1;
-    private long drivenAt = -1;
+
+    // Per particle: the target it was last driven onto, whether that was done, and whether it was stopped there.
+    private Vector3[] driveTargets = [];
+    private bool[] drivenTo = [];
+    private bool[] stopped = [];
     private JSoftBody? built;
 
     /// <summary>Particles along each edge: 2 or 3.</summary>
@@ -121,6 +125,8 @@ public sealed class SoftBody : Collider
         {
             AddVelocity(v, change);
         }
+
+        Pushed();
     }
 
     /// <summary>Spins the whole body about its centre of mass by the angular impulse <paramref name="angularImpulse"/>; only while simulating.</summary>
@@ -164,6 +170,8 @@ public sealed class SoftBody : Collider
         {
             AddVelocity(v, Vector3.Cross(omega, v.Position.ToNumerics() - centre));
         }
+
+        Pushed();
     }
 
     /// <summary>
@@ -193,6 +201,10 @@ public sealed class SoftBody : Collider
         restLocal = new Vector3[count];
         pinTargets = new Vector3[count];
         pinned = new bool[count];
+        driveTargets = new Vector3[count];
+        drivenTo = new bool[count];
+        stopped = new bool[count];
+        restingAt = -1;
         var body = new JSoftBody(world);
         var inverseMass = count / mass;
         for (var k = 0; k < n; k++)
@@ -248,24 +260,23 @@ public sealed class SoftBody : Collider
 
     /// <summary>
     /// Before a step: pinned particles, and all of a frozen body, are kinematic and driven by
-    /// velocity onto their targets, so they push what they meet; the rest simulate.
+    /// velocity onto their targets, so they push what they meet; the rest simulate. A kinematic
+    /// particle goes exactly where its velocity takes it, so one whose target has not moved since
+    /// it was driven there is stopped once and then left alone: jelly that waits, frozen or pinned,
+    /// costs nothing, and the physics lets it sleep. A frozen body whose object has not moved is
+    /// not even looked at.
     /// </summary>
     internal void Drive(float dt)
     {
         var vertices = built!.Vertices;
         var frozen = !IsActiveAndEnabled;
-        if (frozen && !anyPinned)
+        var stamp = Transform.HierarchyChangeCount;
+        if (frozen && !anyPinned && stamp == restingAt)
         {
-            if (DriveFrozen(vertices))
-            {
-                return;
-            }
+            return;
         }
-        else
-        {
-            restingAt = -1;
-            drivenAt = -1;
-        }
+
+        var allStopped = true;
         for (var i = 0; i < vertices.Count; i++)
         {
             var v = vertices[i];
@@ -275,54 +286,43 @@ public sealed class SoftBody : Collider
                 if (v.MotionType != MotionType.Kinematic)
                 {
                     v.MotionType = MotionType.Kinematic;
+                    drivenTo[i] = false;
+                }
+
+                if (drivenTo[i] && target == driveTargets[i])
+                {
+                    if (!stopped[i])
+                    {
+                        v.Velocity = JVector.Zero;
+                        stopped[i] = true;
+                    }
+
+                    continue;
                 }
 
                 v.Velocity = ((target - v.Position.ToNumerics()) / dt).ToJitter();
+                driveTargets[i] = target;
+                drivenTo[i] = true;
+                stopped[i] = false;
+                allStopped = false;
             }
-            else if (v.MotionType != MotionType.Dynamic)
+            else
             {
-                v.MotionType = MotionType.Dynamic;
-                v.SetActivationState(true);
+                drivenTo[i] = false;
+                allStopped = false;
+                if (v.MotionType != MotionType.Dynamic)
+                {
+                    v.MotionType = MotionType.Dynamic;
+                    v.SetActivationState(true);
+                }
             }
         }
+
+        restingAt = frozen && !anyPinned && allStopped ? stamp : -1;
     }
 
-    /// <summary>
-    /// A frozen body whose object has not moved since it was last driven has reached its rest
-    /// shape (kinematic particles go exactly where their velocity takes them): it is stopped once
-    /// and then left alone, so the jelly of a whole course costs nothing while it waits. True when
-    /// nothing is left to drive.
-    /// </summary>
-    private bool DriveFrozen(List<JBody> vertices)
-    {
-        var stamp = Transform.HierarchyChangeCount;
-        if (stamp == restingAt)
-        {
-            return true;
-        }
-
-        if (stamp != drivenAt)
-        {
-            drivenAt = stamp;
-            return false;
-        }
-
-        foreach (var v in vertices)
-        {
-            if (v.MotionType != MotionType.Kinematic)
-            {
-                return false;
-            }
-        }
-
-        foreach (var v in vertices)
-        {
-            v.Velocity = JVector.Zero;
-        }
-
-        restingAt = stamp;
-        return true;
-    }
+    /// <summary>Something pushed the particles: each must be driven onto its target again.</summary>
+    private void Pushed() => Array.Clear(drivenTo);
 
     private int LatticeSize() => Math.Clamp(Resolution, 2, 3);
 

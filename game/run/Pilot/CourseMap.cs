@@ -11,10 +11,15 @@ public sealed class CourseMap
 {
     private readonly Lane[] surfaces;
     private readonly Hazard[] hazards;
+    private readonly float[] froms;
+    private readonly float longest;
 
     public CourseMap(CourseDefinition course)
     {
-        surfaces = [.. course.Surfaces.Select(s => new Lane(s.From, s.To, s.X - (s.Width / 2f), s.X + (s.Width / 2f)))];
+        // By where they start, so that the lanes at a distance are found near it, not over the whole course.
+        surfaces = [.. course.Surfaces.Select(s => new Lane(s.From, s.To, s.X - (s.Width / 2f), s.X + (s.Width / 2f))).OrderBy(l => l.From)];
+        froms = [.. surfaces.Select(l => l.From)];
+        longest = surfaces.Length == 0 ? 0f : surfaces.Max(l => l.To - l.From);
         var list = new List<Hazard>();
         foreach (var o in course.Obstacles)
         {
@@ -49,16 +54,8 @@ public sealed class CourseMap
         }
 
         // Over a gap (after a jump pad or a ramp) aim for where the road comes back.
-        var next = float.PositiveInfinity;
-        foreach (var lane in surfaces)
-        {
-            if (lane.From > s && lane.From < next)
-            {
-                next = lane.From;
-            }
-        }
-
-        return float.IsPositiveInfinity(next) ? 0 : Collect(next + 0.01f, lanes);
+        var after = FirstStartingAfter(s);
+        return after == surfaces.Length ? 0 : Collect(surfaces[after].From + 0.01f, lanes);
     }
 
     /// <summary>
@@ -99,15 +96,37 @@ public sealed class CourseMap
     private int Collect(float s, Span<Lane> lanes)
     {
         var count = 0;
-        foreach (var lane in surfaces)
+        // Only lanes that start at most the longest lane's length before s can reach it.
+        for (var i = FirstStartingAfter(s) - 1; i >= 0 && surfaces[i].From >= s - longest; i--)
         {
-            if (lane.From <= s && s <= lane.To && count < lanes.Length)
+            var lane = surfaces[i];
+            if (s <= lane.To && count < lanes.Length)
             {
                 lanes[count++] = lane;
             }
         }
 
         return count;
+    }
+
+    /// <summary>The index of the first lane that starts after <paramref name="s"/>, or the count of lanes.</summary>
+    private int FirstStartingAfter(float s)
+    {
+        int low = 0, high = froms.Length;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (froms[middle] <= s)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return low;
     }
 }
 

@@ -5,7 +5,9 @@ namespace Wobble.Game.Run.Pilot;
 /// along by offset across), marks the cells off the surface and the cells a hazard covers, and
 /// finds the cheapest way through, moving across no faster than it can steer: so it may wait
 /// before swerving, or swerve early to reach a gap in time. It steers for the point of that way a
-/// short distance ahead. Works in course coordinates only, so it needs no physics.
+/// short distance ahead. Works in course coordinates only, so it needs no physics. It looks only
+/// at the hazards within reach of the stretch ahead, found by distance, so a long course costs
+/// it no more than a short one.
 /// </summary>
 public sealed class PilotSteering
 {
@@ -53,6 +55,11 @@ public sealed class PilotSteering
     private readonly float[] hazardLeft;
     private readonly float[] hazardRight;
     private readonly bool[] hazardOverhead;
+    /// <summary>Hazard indices ordered by distance along, with those distances.</summary>
+    private readonly int[] byDistance;
+    private readonly float[] sortedS;
+    /// <summary>How far along from its centre a hazard can still cost a cell anything.</summary>
+    private readonly float hazardReach;
 
     /// <param name="lateralSpeed">The sideways speed the way is planned for, in units a second.</param>
     /// <param name="aimAhead">How far ahead on the way the pilot aims, in units.</param>
@@ -64,6 +71,10 @@ public sealed class PilotSteering
         hazardLeft = new float[map.Hazards.Length];
         hazardRight = new float[map.Hazards.Length];
         hazardOverhead = new bool[map.Hazards.Length];
+        var hazards = map.Hazards.ToArray();
+        byDistance = [.. Enumerable.Range(0, hazards.Length).OrderBy(i => hazards[i].S)];
+        sortedS = [.. byDistance.Select(i => hazards[i].S)];
+        hazardReach = (hazards.Length == 0 ? 0f : hazards.Max(h => h.HalfLength)) + characterRadius + BufferLength;
         this.characterRadius = characterRadius;
         // The character falls once its centre passes the edge: keep most of a radius inside.
         edgeMargin = characterRadius * 0.9f;
@@ -162,6 +173,8 @@ public sealed class PilotSteering
     private void Mark(float s, float low, int cells, float forwardSpeed, ReadOnlySpan<float> swayPlayed, ReadOnlySpan<bool> known, float horizon)
     {
         var hazards = map.Hazards;
+        var first = FirstAtOrAfter(s - hazardReach);
+        var end = FirstAtOrAfter(s + ((Samples - 1) * SampleStep) + hazardReach + 1e-3f);
         for (var k = 0; k < Samples; k++)
         {
             var at = s + (k * SampleStep);
@@ -174,8 +187,9 @@ public sealed class PilotSteering
 
             var laneCount = map.LanesAt(at, lanes);
             var arrival = k * SampleStep / forwardSpeed;
-            for (var i = 0; i < hazards.Length; i++)
+            for (var n = first; n < end; n++)
             {
+                var i = byDistance[n];
                 var h = hazards[i];
                 if (h.Sway is { } sway && i < swayPlayed.Length && float.IsFinite(swayPlayed[i]))
                 {
@@ -210,8 +224,9 @@ public sealed class PilotSteering
 
                 var c = inside ? EdgeCost * edge : OffRoadCost;
                 var worst = 0f;
-                for (var i = 0; i < hazards.Length; i++)
+                for (var n = first; n < end; n++)
                 {
+                    var i = byDistance[n];
                     if (hazardOverhead[i] || (i < known.Length && !known[i]))
                     {
                         continue;
@@ -236,6 +251,26 @@ public sealed class PilotSteering
                 occupancy[row + j] = c;
             }
         }
+    }
+
+    /// <summary>The position in <see cref="byDistance"/> of the first hazard at distance <paramref name="s"/> or beyond.</summary>
+    private int FirstAtOrAfter(float s)
+    {
+        int low = 0, high = sortedS.Length;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (sortedS[middle] < s)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return low;
     }
 
     private (float Low, float High) Extent(float s)
