@@ -66,6 +66,8 @@ public sealed class ChestRoomManager : Component
             }
 
             chest.chestButton?.SceneObject.SetActive(true);
+            chest.openedLook?.SetActive(false);
+            chest.pop?.Hide();
             if (chest.rewardImage != null)
             {
                 chest.rewardImage.Sprite = coin;
@@ -139,6 +141,8 @@ public sealed class ChestRoomManager : Component
         if (opened)
         {
             chest.chestButton?.SceneObject.SetActive(false);
+            chest.openedLook?.SetActive(true);
+            chest.pop?.Play();
             Log.Info(chest.rewardCoin.ToString(CultureInfo.InvariantCulture));
             keyLeft--;
             totalOpenedChest++;
@@ -236,5 +240,11 @@ public sealed class ChestRoomManager : Component
         public Text? rewardText;
         public int rewardCoin;
         public bool isTopPrize;
+
+        /// <summary>Shown once the chest is opened: the chest drawn open. May be absent.</summary>
+        public SceneObject? openedLook;
+
+        /// <summary>Coins that pop out as the chest opens. May be absent.</summary>
+        public CoinPop? pop;
     }
 }

@@ -1,6 +1,5 @@
 using Wobble.Game.Core;
 using Wobble.Game.Presentation;
-using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Rendering;
 using Wobble.Platform.UI;
@@ -16,8 +15,6 @@ namespace Wobble.Game.Bonus;
 public sealed class ShopCounter : Component
 {
     public Ware[] wares = [];
-    public AudioSource? boughtSound;
-    public AudioSource? refusedSound;
     public Color priceColor = Color.Black;
     public Color cannotAffordColor = Color.FromBytes(220, 60, 80);
 
@@ -46,7 +43,7 @@ public sealed class ShopCounter : Component
         if (buying && (game == null || !CanAfford(item, game.Coins)))
         {
             Log.Info($"Cannot afford {item.id}: it costs {item.cost}, the player has {game?.Coins ?? 0}");
-            refusedSound?.Play();
+            SoundManager.Instance?.PlayCue(SoundCue.Refused);
             ware.shake?.Shake();
             return;
         }
@@ -59,7 +56,7 @@ public sealed class ShopCounter : Component
             game.Coins -= item.cost;
             game.SaveBinaryData();
             Log.Info($"Bought {item.id} for {item.cost} coins, {game.Coins} left");
-            boughtSound?.Play();
+            SoundManager.Instance?.PlayCue(SoundCue.Coin);
         }
     }
 

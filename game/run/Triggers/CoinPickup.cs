@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Core;
-using Wobble.Platform.Audio;
+using Wobble.Game.Presentation;
 using Wobble.Platform.Core;
 using Wobble.Platform.Physics;
 
@@ -8,7 +8,7 @@ namespace Wobble.Game.Run.Triggers;
 
 /// <summary>
 /// A coin on the course. The character's first touch adds <see cref="value"/> to the run's
-/// coins, plays the chime and a sparkle, and takes the coin away; until then it spins in place.
+/// coins, plays the coin cue and a sparkle, and takes the coin away; until then it spins in place.
 /// </summary>
 public sealed class CoinPickup : Component
 {
@@ -19,8 +19,6 @@ public sealed class CoinPickup : Component
 
     /// <summary>The turning look of the coin; the trigger itself stays still.</summary>
     public SceneObject? look;
-
-    public AudioSource? chime;
 
     /// <summary>The template of the sparkle left where the coin was taken.</summary>
     public SceneObject? sparkle;
@@ -49,7 +47,7 @@ public sealed class CoinPickup : Component
             game.AccumulatedCoin = (int)Math.Min(int.MaxValue, (long)game.AccumulatedCoin + value);
         }
 
-        chime?.Play();
+        SoundManager.Instance?.PlayCue(SoundCue.Coin);
         if (sparkle != null)
         {
             // Gone after game time, so a pause holds the sparkle still rather than taking it away.

@@ -38,16 +38,6 @@ internal static class SoundSynth
     /// <summary>A rising arpeggio with the top note held.</summary>
     public static AudioClip WinPhrase() => Phrase("WinPhrase", [523, 659, 784, 1047], 0.14, glideTo: null, tail: 0.45);
 
-    /// <summary>A coin picked up: two bright notes a fifth apart, the second ringing on.</summary>
-    public static AudioClip CoinChime() => Phrase("CoinChime", [988, 1480], 0.07, glideTo: null, tail: 0.25);
-
-    /// <summary>A refusal: a short low buzz that drops, for a button that cannot do what was asked.</summary>
-    public static AudioClip Refusal() => Render("Refusal", 0.22, t =>
-    {
-        var frequency = 150 - (40 * t / 0.22) + (12 * Math.Sin(2 * Math.PI * 30 * t));
-        return (frequency, t < 0.18 ? 1 : Math.Exp(-(t - 0.18) * 60));
-    });
-
     /// <summary>
     /// A helicopter's rotor chop to loop: eight noise chops over a low hum, 0.64 s long, with a
     /// whole number of hum cycles so the loop has no seam.

@@ -1,5 +1,4 @@
 using Wobble.Game.Run.Course;
-using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 
 namespace Wobble.Game.Scenes.GameScene;
@@ -13,9 +12,7 @@ public sealed class CourseConstruction : Component
 {
     public SceneObject? hitEffect;
 
-    /// <summary>The chime a taken coin plays, and the template of its sparkle.</summary>
-    public AudioSource? coinChime;
-
+    /// <summary>The template of the sparkle a taken coin leaves.</summary>
     public SceneObject? coinSparkle;
 
     public override void OnCreate()
@@ -27,6 +24,6 @@ public sealed class CourseConstruction : Component
             return;
         }
 
-        new CourseSceneBuilder(SceneObject, layout.course, layout.path, hitEffect, coinChime, coinSparkle).Build();
+        new CourseSceneBuilder(SceneObject, layout.course, layout.path, hitEffect, coinSparkle).Build();
     }
 }

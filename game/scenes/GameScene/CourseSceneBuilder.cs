@@ -3,7 +3,6 @@ using Wobble.Game.Core;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Triggers;
-using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Particles;
 using Wobble.Platform.Physics;
@@ -28,12 +27,10 @@ internal sealed class CourseSceneBuilder
     private readonly CoursePath path;
     private readonly SceneObject root;
     private readonly ObstacleBuilder obstacles;
-    private readonly AudioSource? coinChime;
     private readonly SceneObject? coinSparkle;
 
-    public CourseSceneBuilder(SceneObject root, CourseDefinition course, CoursePath path, SceneObject hitEffect, AudioSource? coinChime, SceneObject? coinSparkle)
+    public CourseSceneBuilder(SceneObject root, CourseDefinition course, CoursePath path, SceneObject hitEffect, SceneObject? coinSparkle)
     {
-        this.coinChime = coinChime;
         this.coinSparkle = coinSparkle;
         engine = root.Engine;
         this.root = root;
@@ -121,7 +118,6 @@ internal sealed class CourseSceneBuilder
             {
                 p.value = coin.Value;
                 p.look = look;
-                p.chime = coinChime;
                 p.sparkle = coinSparkle;
             });
         }

@@ -4,8 +4,6 @@ using Wobble.Game.Replays;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Pilot;
-using Wobble.Game.Scenes.Art;
-using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Logging;
 
@@ -47,11 +45,6 @@ public static class GameSceneBuilder
         engine.Random.Reseed(playback?.Replay.Seed ?? engine.Random.Next());
         var hitEffect = GameArt.HitSplash(engine);
         var coinSparkle = GameArt.CoinSparkle(engine);
-        var coinChime = engine.CreateObject("Coin Chime").AddComponent<AudioSource>(s =>
-        {
-            s.Clip = SoundSynth.CoinChime();
-            s.Volume = 0.6f;
-        });
         var levelObject = engine.CreateObject("Level Course");
         var levels = new SceneObject[courses.Count];
         for (var i = 0; i < courses.Count; i++)
@@ -66,7 +59,6 @@ public static class GameSceneBuilder
             levels[i].AddComponent<CourseConstruction>(c =>
             {
                 c.hitEffect = hitEffect;
-                c.coinChime = coinChime;
                 c.coinSparkle = coinSparkle;
             });
             levels[i].SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Bonus;
+using Wobble.Game.Presentation;
 using Wobble.Platform.Core;
 using Wobble.Platform.Rendering;
 using Wobble.Platform.UI;
@@ -19,6 +20,7 @@ internal static class ChestRoomPanel
         ChestRoomManager? room = null;
         var panel = ui.Card(canvas, "ChestRoom", "CHEST ROOM", () => room!.closePanel(), out var card);
         var chestSprite = BonusSprites.Chest();
+        var openSprite = BonusSprites.OpenChest();
         var keys = new Image[3];
         for (var i = 0; i < keys.Length; i++)
         {
@@ -39,9 +41,18 @@ internal static class ChestRoomPanel
         {
             var number = i + 1;
             var position = new Vector2(-290f + (i % 3 * 290f), 180f - (i / 3 * 260f));
-            var reward = ui.Picture(card, "Reward " + number, position + new Vector2(0f, 30f), new Vector2(110f, 110f), Color.White, coin);
-            var rewardText = ui.Label(card, "RewardCoins " + number, "", position + new Vector2(0f, -65f), 52f, UiKit.Ink);
+            // Drawn in this order: the open chest, its coin and value over it, the popping coins, and the closed chest on top.
+            var opened = ui.Picture(card, "Opened " + number, position, new Vector2(230f, 210f), Color.White, openSprite).SceneObject;
+            var reward = ui.Picture(card, "Reward " + number, position + new Vector2(0f, 55f), new Vector2(90f, 90f), Color.White, coin);
+            var rewardText = ui.Label(card, "RewardCoins " + number, "", position + new Vector2(0f, -45f), 52f, Color.White);
             rewardText.Size = new Vector2(220f, 60f);
+            var pops = new Image[3];
+            for (var k = 0; k < pops.Length; k++)
+            {
+                pops[k] = ui.Picture(card, "Pop " + number + "." + k, position + new Vector2(0f, 20f), new Vector2(60f, 60f), Color.White, coin);
+                pops[k].SceneObject.SetActive(false);
+            }
+
             var button = ui.Button(card, "Chest " + number, position, new Vector2(230f, 210f), Color.White, "", () => room!.ChestOnClick(number), chestSprite);
             chests[i] = new ChestRoomManager.Chest
             {
@@ -49,6 +60,8 @@ internal static class ChestRoomPanel
                 chestButton = button.GetComponent<Button>(),
                 rewardImage = reward,
                 rewardText = rewardText,
+                openedLook = opened,
+                pop = opened.AddComponent<CoinPop>(c => c.coins = pops),
             };
         }
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Wobble.Game.Bonus;
 using Wobble.Game.Presentation;
-using Wobble.Game.Scenes.Art;
 using Wobble.Game.Scenes.Wares;
-using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Rendering;
 using Wobble.Platform.UI;
@@ -62,16 +60,7 @@ internal static class ShopPanel
         {
             c.wares = wares;
             c.priceColor = UiKit.Ink;
-            c.boughtSound = Sound(engine, store, SoundSynth.CoinChime(), 0.8f);
-            c.refusedSound = Sound(engine, store, SoundSynth.Refusal(), 0.7f);
         });
         return panel;
     }
-
-    private static AudioSource Sound(Engine engine, SceneObject holder, AudioClip clip, float volume) =>
-        engine.CreateObject(clip.Name, holder.Transform).AddComponent<AudioSource>(s =>
-        {
-            s.Clip = clip;
-            s.Volume = volume;
-        });
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Wobble.Game.Bonus;
 using Wobble.Game.Presentation;
 using Wobble.Game.Scenes.Preload;
-using Wobble.Platform.Audio;
 using Wobble.Platform.Core;
 using Wobble.Platform.Network;
 using Wobble.Platform.Rendering;
@@ -62,6 +61,13 @@ public sealed class BonusPanelsTests : IDisposable
 
         Assert.False(chest.chestButton!.SceneObject.ActiveSelf);
         Assert.Equal(chest.rewardCoin, fixture.Game.Coins);
+        // The chest shows open, and coins leap out of it and are gone within a second.
+        Assert.True(chest.openedLook!.ActiveSelf);
+        fixture.Host.Step(10);
+        Assert.All(chest.pop!.coins, c => Assert.True(c.SceneObject.ActiveSelf));
+        Assert.True(chest.pop.coins[0].Position.Y > chest.rewardImage!.Position.Y - 35f);
+        fixture.Host.StepSeconds(1.0);
+        Assert.All(chest.pop.coins, c => Assert.False(c.SceneObject.ActiveSelf));
         Click("ChestRoomClose");
         Assert.Equal(Extensions.FormatNumber(chest.rewardCoin, false), Named("Coins").GetComponent<Text>()!.Value);
 
@@ -256,7 +262,7 @@ public sealed class BonusPanelsTests : IDisposable
         Assert.False(ShopItem("scarf").purchased);
         Assert.Equal(ShopPanel.ForSale, Tile("SCARF").Color);
         Assert.Equal(before, File.Exists(ShopFile) ? File.ReadAllText(ShopFile) : null);
-        Assert.True(Named("Refusal").GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(SoundManager.Instance!.cues[SoundCue.Refused].IsPlaying);
         Assert.True(Named("Shop SCARF").GetComponent<UiShake>()!.IsShaking);
         fixture.Host.Step(3);
         Assert.NotEqual(new System.Numerics.Vector2(210f, 320f), Tile("SCARF").Position);

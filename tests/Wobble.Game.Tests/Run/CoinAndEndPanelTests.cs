@@ -2,7 +2,6 @@ using Wobble.Game.Core;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Triggers;
-using Wobble.Platform.Audio;
 using Wobble.Platform.UI;
 
 namespace Wobble.Game.Tests.Run;
@@ -32,7 +31,7 @@ public sealed class CoinAndEndPanelTests
         Assert.Equal(0, GameManager.Instance.Coins);
         var left = Assert.Single(run.Engine.Objects, o => o.GetComponent<CoinPickup>() != null && !o.IsDestroyed);
         Assert.Equal(2.8f, left.Transform.Position.X, 0.01f);
-        Assert.Equal(6, run.Find("Coin Chime").GetComponent<AudioSource>()!.PlayCount);
+        Assert.Equal(6, SoundManager.Instance!.cues[SoundCue.Coin].PlayCount);
         Assert.Equal("10", Text(run, "RunCoins"));
     }
 
