@@ -106,6 +106,8 @@ internal sealed class CourseSceneBuilder
             });
             var look = engine.CreateObject("Coin Look", o.Transform);
             look.Transform.LocalScale = new Vector3(size);
+            // Each coin starts its turn at its own angle, so a line of them never shows all edges at once.
+            look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, coin.At * 0.4f);
             var disc = engine.CreateObject("Disc", look.Transform);
             disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             disc.Transform.LocalScale = new Vector3(0.6f, 0.08f, 0.6f);

@@ -11,7 +11,8 @@ namespace Wobble.Game.Scenes.Preload;
 /// <summary>
 /// The fail and success panels. Each keeps its lines in bands of their own between the title
 /// (with the emoji above it) and the button at the bottom, so nothing overlaps at any window
-/// size: the canvas scales as a whole.
+/// size: the canvas scales as a whole. The success panel leaves the band just above its button
+/// (about -285) to the records line.
 /// </summary>
 internal static class EndPanels
 {
@@ -25,10 +26,10 @@ internal static class EndPanels
     {
         var panel = ui.Panel(canvas, "SuccessPanel");
         Frame(ui, panel, "LEVEL COMPLETE", "Continue", "CONTINUE", Color.FromBytes(76, 190, 110), game.AdvanceLevel);
-        ui.Label(panel, "WonCoinsCaption", "COINS THIS RUN", new Vector2(0f, 250f), 48f, Soft);
-        var run = CoinLine(ui, panel, "WonCoins", new Vector2(0f, 170f), coin, Gold);
-        ui.Label(panel, "TotalCoinsCaption", "YOUR COINS", new Vector2(0f, 50f), 48f, Soft);
-        var total = CoinLine(ui, panel, "TotalCoins", new Vector2(0f, -30f), coin, Color.White);
+        ui.Label(panel, "WonCoinsCaption", "COINS THIS RUN", new Vector2(0f, 280f), 48f, Soft);
+        var run = CoinLine(ui, panel, "WonCoins", new Vector2(0f, 200f), coin, Gold);
+        ui.Label(panel, "TotalCoinsCaption", "YOUR COINS", new Vector2(0f, 90f), 48f, Soft);
+        var total = CoinLine(ui, panel, "TotalCoins", new Vector2(0f, 10f), coin, Color.White);
         var tally = panel.AddComponent<CoinTally>(t =>
         {
             t.runText = run;
@@ -40,13 +41,13 @@ internal static class EndPanels
         bar.Layer = panel.Layer;
         bar.AddComponent<Slider>(s =>
         {
-            s.Position = new Vector2(0f, -150f);
+            s.Position = new Vector2(0f, -100f);
             s.Size = new Vector2(640f, 40f);
             s.FillColor = UiKit.Accent;
             s.Value = 1f;
         });
         bar.AddComponent<SliderCooldown>(c => c.Cooldown = TallySeconds);
-        ui.Label(bar, "CooldownCaption", "ADDING TO YOUR COINS", new Vector2(0f, -70f), 40f, Soft);
+        ui.Label(bar, "CooldownCaption", "ADDING TO YOUR COINS", new Vector2(0f, -65f), 40f, Soft);
         setup = [() => bar.SetActive(true), tally.Begin];
         return panel;
     }
