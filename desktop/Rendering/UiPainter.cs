@@ -72,6 +72,8 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
     }
 
     /// <summary>The element's rectangle in window pixels (top-left origin, y down).</summary>
+    internal static Rectangle ScreenRect(Canvas canvas, UiElement element) => ScreenRect(canvas, element, canvas.ScaleFactor, 1f);
+
     private static Rectangle ScreenRect(Canvas canvas, UiElement element, float scale, float shrink)
     {
         var lossy = element.Transform.LossyScale;

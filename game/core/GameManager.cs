@@ -63,6 +63,9 @@ public sealed partial class GameManager : Component, IGameManager
         }
     }
 
+    /// <summary>The level as players count it, from 1; the HUD and the debug overlay show this.</summary>
+    public long DisplayLevel => _level + 1L;
+
     public string? Version
     {
         get => _version;
@@ -94,6 +97,7 @@ public sealed partial class GameManager : Component, IGameManager
             return;
         }
 
+        Engine.DebugReadouts.Add(this, () => $"level {DisplayLevel}, state {currentGameState}");
         currentScene = SceneName._preload;
         currentSceneId = -1;
         currentGameState = GameState.None;

@@ -23,7 +23,13 @@ public sealed partial class UIManager : Component
 
     public static UIManager? Instance;
 
-    public override void OnCreate() => SingleInstance.Claim(ref Instance, this);
+    public override void OnCreate()
+    {
+        if (SingleInstance.Claim(ref Instance, this))
+        {
+            Engine.DebugReadouts.Add(this, OpenPanelsLine);
+        }
+    }
 
     public void OpenPanel(string panel)
     {
@@ -141,6 +147,13 @@ public sealed partial class UIManager : Component
         }
 
         starters[^1].StartGamePlay();
+    }
+
+    /// <summary>The panels on screen, for the debug overlay: what the player is looking at.</summary>
+    private string OpenPanelsLine()
+    {
+        var open = UIPanelsDictionary.Keys.Where(IsOpen).ToList();
+        return "screen " + (open.Count == 0 ? "none" : string.Join(", ", open));
     }
 
     private void CloseAllPanels()

@@ -57,7 +57,18 @@ public sealed partial class PlayerController : Component, IGamePlayStarter, IPau
     // them on, so none of the drag is lost and none is applied twice.
     private float pendingSteerPixels;
 
-    public override void OnCreate() => Instance = this;
+    public override void OnCreate()
+    {
+        Instance = this;
+        Engine.DebugReadouts.Add(this, () => $"run {RunPhase}, lives {lives}");
+    }
+
+    /// <summary>Where the run stands, for the debug overlay.</summary>
+    private string RunPhase =>
+        !canFail ? "failed"
+        : controlsEnabled ? (isJumping ? "airborne" : isStarted ? "just started" : "running")
+        : isJumping ? "won"
+        : "waiting";
 
     /// <summary>Controls are on and the run has neither failed nor been won.</summary>
     public bool InProgress => controlsEnabled && canFail && lives >= 0;

@@ -90,6 +90,9 @@ public sealed partial class Engine : IDisposable
 
     public AppInfo App { get; }
 
+    /// <summary>What the game offers the debug overlay to show.</summary>
+    public DebugReadouts DebugReadouts { get; } = new();
+
     /// <summary>The local time of day; game code reads it here, never from the system.</summary>
     public IWallClock Clock { get; }
 

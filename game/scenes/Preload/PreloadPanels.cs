@@ -97,8 +97,7 @@ internal static class PreloadPanels
     private static Button ButtonIn(SceneObject panel, string name) =>
         panel.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.SceneObject.Name == name);
 
-    /// <summary>Players count levels from 1.</summary>
-    private static string LevelText(GameManager game) => "LEVEL " + (game.Level + 1L);
+    private static string LevelText(GameManager game) => "LEVEL " + game.DisplayLevel;
 
     private static SceneObject MainMenu(UiKit ui, Transform canvas, UIManager manager, QuitPrompt quitPrompt, out Text level, out UiElement tapToPlay)
     {
