@@ -38,10 +38,12 @@ public sealed class WindowRunTests : IDisposable
         var log = game.ReadLog();
         Assert.Contains("Wobble stopped after", log);
         Assert.Contains("Frame times over", log);
-        // F3 lays the dark debug panel over the top-left corner.
-        static bool Dark(Raylib_cs.Color c) => c.R + c.G + c.B < 250;
-        Assert.True(plain.Share(0.02f, 0.02f, 0.3f, 0.1f, Dark) < 0.1f, "the corner was dark before F3");
-        Assert.True(withOverlay.Share(0.02f, 0.02f, 0.3f, 0.1f, Dark) > 0.5f, "F3 showed no debug overlay");
+        // F3 lays a dark debug panel somewhere clear of the HUD along the top.
+        // The panel is translucent black: even the white road turns darker than this under it.
+        static bool Dark(Raylib_cs.Color c) => c.R + c.G + c.B < 350;
+        var added = withOverlay.Share(0f, 0f, 1f, 1f, Dark) - plain.Share(0f, 0f, 1f, 1f, Dark);
+        Assert.True(added > 0.05f, $"F3 showed no debug overlay (dark share grew by {added})");
+        Assert.True(withOverlay.Share(0.02f, 0.02f, 0.98f, 0.1f, Dark) < 0.1f, "the debug overlay covers the top row of the HUD");
     }
 
     [WindowFact]
