@@ -22,6 +22,7 @@ internal sealed class DebugOverlay
 
     private readonly List<string> lines = [];
     private readonly List<Rectangle> occupied = [];
+    private readonly List<Canvas> canvases = [];
 
     public bool Visible { get; set; }
 
@@ -105,7 +106,7 @@ internal sealed class DebugOverlay
     {
         occupied.Clear();
         var screenArea = (float)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
-        foreach (var canvas in engine.FindComponents<Canvas>())
+        foreach (var canvas in engine.FindComponents(canvases))
         {
             foreach (var element in canvas.ElementsInDrawOrder())
             {

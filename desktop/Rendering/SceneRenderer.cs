@@ -70,12 +70,20 @@ internal sealed class SceneRenderer : IDisposable
 
     private void CollectCanvases(Engine engine)
     {
-        canvases.Clear();
-        canvases.AddRange(engine.FindComponents<Canvas>());
-        // Stable: equal orders keep their creation order.
-        var ordered = canvases.OrderBy(static c => c.SortOrder).ToList();
-        canvases.Clear();
-        canvases.AddRange(ordered);
+        engine.FindComponents(canvases);
+        // An insertion sort: in place, so a frame allocates nothing, and stable, so equal orders
+        // keep their creation order. There are only ever a few canvases.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && canvases[j].SortOrder > canvas.SortOrder; j--)
+            {
+                canvases[j + 1] = canvases[j];
+            }
+
+            canvases[j + 1] = canvas;
+        }
     }
 
     private void DrawCanvases(Engine engine, Camera? camera)

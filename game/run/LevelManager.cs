@@ -75,7 +75,7 @@ public sealed class LevelManager : Component
 
     private void CrumbleRoad(PlayerController player)
     {
-        foreach (var piece in SceneQueries.WithTag(Engine, Tags.ROAD, found))
+        foreach (var piece in Engine.FindObjectsWithTag(Tags.ROAD, found))
         {
             var zc = player.rb!.Position.Z;
             if (zc > piece.Transform.Position.Z + CrumbleDistance && piece.ActiveInHierarchy)
@@ -91,7 +91,7 @@ public sealed class LevelManager : Component
 
     private void TendObstacles(PlayerController player)
     {
-        foreach (var obstacle in SceneQueries.WithTag(Engine, Tags.OBSTACLE, found))
+        foreach (var obstacle in Engine.FindObjectsWithTag(Tags.OBSTACLE, found))
         {
             if (!obstacle.ActiveInHierarchy)
             {
@@ -108,7 +108,7 @@ public sealed class LevelManager : Component
 
             if (Vector3.Distance(character, position) < WakeDistance)
             {
-                foreach (var body in SceneQueries.InChildren(obstacle, softBodies))
+                foreach (var body in obstacle.GetComponentsInChildren(softBodies))
                 {
                     body.Enabled = true;
                 }

@@ -37,7 +37,7 @@ public sealed class Obstacle : Component
         var distance = Vector3.Distance(character, Transform.Position);
         if (player.controlsEnabled && willFreeFall && distance < triggerDistance)
         {
-            foreach (var attachment in SceneQueries.InChildren(SceneObject, attachments))
+            foreach (var attachment in SceneObject.GetComponentsInChildren(attachments))
             {
                 var a = Engine.Random.Range(-10f, 10f);
                 var b = Engine.Random.Range(-10f, 10f);

@@ -14,23 +14,7 @@ public sealed partial class Engine
         }
 
         var list = target.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.OnTriggerEnter(other);
-            }
-            catch (Exception ex)
-            {
-                ReportException(c, nameof(Component.OnTriggerEnter), ex);
-            }
-        }
+        CallEach(list, list.Count, startedOnly: true, other, static (c, o) => c.OnTriggerEnter(o), nameof(Component.OnTriggerEnter));
     }
 
     /// <summary>The application gained or lost focus.</summary>
@@ -59,27 +43,9 @@ public sealed partial class Engine
         Log.Error($"{component.GetType().Name} on '{name}' threw in {where}: {ex.GetType().Name}: {ex.Message}");
     }
 
-    private void RunPhysicsStepHooks()
-    {
-        var count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (!c.Started || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.OnPhysicsStep();
-            }
-            catch (Exception ex)
-            {
-                ReportException(c, nameof(Component.OnPhysicsStep), ex);
-            }
-        }
-    }
+    // Components created by a hook join the next pass, so the count is read once.
+    private void RunPhysicsStepHooks() =>
+        CallEach(components, components.Count, startedOnly: true, 0, static (c, _) => c.OnPhysicsStep(), nameof(Component.OnPhysicsStep));
 
     private void RunStartHooks()
     {
@@ -120,40 +86,34 @@ public sealed partial class Engine
         awaitingStart.RemoveRange(kept, awaitingStart.Count - kept);
     }
 
-    private void RunFrameHooks()
-    {
-        var count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (!c.Started || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.OnFrame();
-            }
-            catch (Exception ex)
-            {
-                ReportException(c, nameof(Component.OnFrame), ex);
-            }
-        }
-    }
+    private void RunFrameHooks() =>
+        CallEach(components, components.Count, startedOnly: true, 0, static (c, _) => c.OnFrame(), nameof(Component.OnFrame));
 
     private void Broadcast(Action<Component, bool> hook, bool value, string hookName)
     {
-        foreach (var c in components.ToArray())
+        // A snapshot: application events may destroy or create objects as they are handled.
+        var snapshot = components.ToArray();
+        CallEach(snapshot, snapshot.Length, startedOnly: false, value, hook, hookName);
+    }
+
+    /// <summary>
+    /// The one guarded loop for every hook: calls <paramref name="hook"/> on the first
+    /// <paramref name="count"/> components that are enabled and active (and started, or for the
+    /// application's events created), logging a throw and going on with the next.
+    /// </summary>
+    private void CallEach<TArg>(IReadOnlyList<Component> list, int count, bool startedOnly, TArg arg, Action<Component, TArg> hook, string hookName)
+    {
+        for (var i = 0; i < count; i++)
         {
-            if (!c.Created || !c.IsActiveAndEnabled)
+            var c = list[i];
+            if (!(startedOnly ? c.Started : c.Created) || !c.IsActiveAndEnabled)
             {
                 continue;
             }
 
             try
             {
-                hook(c, value);
+                hook(c, arg);
             }
             catch (Exception ex)
             {

@@ -50,18 +50,25 @@ public sealed partial class Engine
     }
 
     /// <summary>The active objects with this tag, in creation order.</summary>
-    public List<SceneObject> FindObjectsWithTag(string tag)
+    public List<SceneObject> FindObjectsWithTag(string tag) => FindObjectsWithTag(tag, []);
+
+    /// <summary>
+    /// The active objects with this tag, in creation order, in <paramref name="into"/> (cleared
+    /// first, and returned): the form for code that searches every step, since it allocates nothing.
+    /// </summary>
+    public List<SceneObject> FindObjectsWithTag(string tag, List<SceneObject> into)
     {
-        var found = new List<SceneObject>();
-        foreach (var o in objects)
+        into.Clear();
+        for (var i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
             {
-                found.Add(o);
+                into.Add(o);
             }
         }
 
-        return found;
+        return into;
     }
 
     public SceneObject? FindWithTag(string tag)
@@ -79,18 +86,26 @@ public sealed partial class Engine
 
     /// <summary>Every live component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
     public List<T> FindComponents<T>()
+        where T : class => FindComponents(new List<T>());
+
+    /// <summary>
+    /// Every live component of type <typeparamref name="T"/> on an active object, in creation
+    /// order, in <paramref name="into"/> (cleared first, and returned); allocates nothing.
+    /// </summary>
+    public List<T> FindComponents<T>(List<T> into)
         where T : class
     {
-        var found = new List<T>();
-        foreach (var c in components)
+        into.Clear();
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is T match && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed)
             {
-                found.Add(match);
+                into.Add(match);
             }
         }
 
-        return found;
+        return into;
     }
 
     /// <summary>Copies <paramref name="template"/> under <paramref name="parent"/> with its local pose.</summary>

@@ -190,11 +190,18 @@ public sealed class SceneObject
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class => GetComponentsInChildren(new List<T>(), includeInactive);
+
+    /// <summary>
+    /// The matches on this object and beneath it, depth first, in <paramref name="into"/> (cleared
+    /// first, and returned): the form for code that searches every frame, since it allocates nothing.
+    /// </summary>
+    public List<T> GetComponentsInChildren<T>(List<T> into, bool includeInactive = false)
         where T : class
     {
-        var found = new List<T>();
-        CollectInChildren(found, includeInactive);
-        return found;
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+        return into;
     }
 
     /// <summary>The first match on this object or on one of its ancestors.</summary>
@@ -247,17 +254,18 @@ public sealed class SceneObject
             return;
         }
 
-        foreach (var c in components)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T match)
+            if (components[i] is T match)
             {
                 found.Add(match);
             }
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.CollectInChildren(found, includeInactive);
+            children[i].SceneObject.CollectInChildren(found, includeInactive);
         }
     }
 }

@@ -22,7 +22,7 @@ internal sealed class SwayWatch
         played = new float[count];
         Array.Fill(played, float.NaN);
         // The obstacles stand in the course in the order the course lists them, as its first hazards.
-        var obstacles = SceneQueries.InChildren(layout.SceneObject, new List<Obstacle>());
+        var obstacles = layout.SceneObject.GetComponentsInChildren<Obstacle>();
         if (obstacles.Count != layout.course!.Obstacles.Count)
         {
             return;
