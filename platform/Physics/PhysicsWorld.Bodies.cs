@@ -1,0 +1,135 @@
+using Jitter2.LinearMath;
+
+namespace Wobble.Platform.Physics;
+
+/// <summary>Rigid bodies: joining and leaving the world with their object's activity, moved transforms pushed in before a step, poses written back after it.</summary>
+public sealed partial class PhysicsWorld
+{
+    internal void Register(RigidBody body)
+    {
+        if (bodies.Contains(body))
+        {
+            return;
+        }
+
+        bodies.Add(body);
+        if (body.SceneObject.ActiveInHierarchy)
+        {
+            AddBody(body);
+        }
+
+        // Colliders added before their body joined the world as static ones: move them onto it.
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.State.InWorld && c.State.Owner != body && c.SceneObject.GetComponentInParent<RigidBody>() == body)
+            {
+                Leave(c);
+                SyncCollider(c);
+            }
+        }
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (body.Body != null)
+        {
+            RemoveBody(body);
+        }
+
+        bodies.Remove(body);
+    }
+
+    private void AddBody(RigidBody body)
+    {
+        var created = World.CreateRigidBody();
+        body.AttachBody(created);
+        body.UpdateMass();
+    }
+
+    private void RemoveBody(RigidBody body)
+    {
+        foreach (var c in body.Colliders)
+        {
+            if (c.State.AttachedShape != null)
+            {
+                shapeOwners.Remove(c.State.AttachedShape);
+            }
+
+            c.State.InWorld = false;
+            c.State.AttachedShape = null;
+            c.State.Owner = null;
+        }
+
+        var removed = body.Body!;
+        body.DetachBody();
+        World.Remove(removed);
+    }
+
+    private void SyncBodies(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.SceneObject.ActiveInHierarchy)
+            {
+                if (rb.Body != null)
+                {
+                    RemoveBody(rb);
+                }
+
+                continue;
+            }
+
+            if (rb.Body == null)
+            {
+                AddBody(rb);
+            }
+
+            var body = rb.Body!;
+            var t = rb.Transform;
+            var moved = t.HierarchyChangeCount != rb.WrittenChange;
+            if (rb.IsKinematic)
+            {
+                if (moved)
+                {
+                    body.Velocity = ((t.Position - body.Position.ToNumerics()) / dt).ToJitter();
+                    body.Orientation = t.Rotation.ToJitter();
+                    body.SetActivationState(true);
+                    rb.DrivenLastStep = true;
+                }
+                else if (rb.DrivenLastStep)
+                {
+                    body.Velocity = JVector.Zero;
+                    rb.DrivenLastStep = false;
+                }
+            }
+            else if (moved)
+            {
+                body.Position = t.Position.ToJitter();
+                body.Orientation = t.Rotation.ToJitter();
+                body.SetActivationState(true);
+                rb.WrittenChange = t.HierarchyChangeCount;
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body;
+            if (body == null || !body.IsActive)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            rb.PoseBeforeStep = (t.Position, t.Rotation, StepCount);
+            t.Position = body.Position.ToNumerics();
+            t.Rotation = body.Orientation.ToNumerics();
+            rb.WrittenChange = t.HierarchyChangeCount;
+        }
+    }
+}

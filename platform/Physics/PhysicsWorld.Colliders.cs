@@ -1,0 +1,221 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Wobble.Platform.Physics;
+
+/// <summary>
+/// Colliders and trigger volumes: shapes attached to the body above them or, without one, on a
+/// static body that follows its transform; rebuilt when their scale or shape changes.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    internal void Register(ShapeCollider collider)
+    {
+        if (collider.State.Registered)
+        {
+            return;
+        }
+
+        collider.State.Registered = true;
+        colliders.Add(collider);
+        SyncCollider(collider);
+    }
+
+    internal void Unregister(ShapeCollider collider)
+    {
+        if (collider.State.InWorld)
+        {
+            Leave(collider);
+        }
+
+        collider.State.Registered = false;
+        colliders.Remove(collider);
+    }
+
+    private void SyncColliders()
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            SyncCollider(colliders[i]);
+        }
+    }
+
+    private void SyncCollider(ShapeCollider c)
+    {
+        var s = c.State;
+        if (!c.IsActiveAndEnabled)
+        {
+            if (s.InWorld)
+            {
+                Leave(c);
+            }
+
+            return;
+        }
+
+        if (s.InWorld && s.ShapeDirty)
+        {
+            Leave(c);
+        }
+
+        if (!s.InWorld)
+        {
+            Enter(c);
+            return;
+        }
+
+        if (s.Owner != null && !c.IsTrigger)
+        {
+            // Attached shapes ride on their body; offsets are fixed when they join it.
+            return;
+        }
+
+        var t = c.Transform;
+        var change = t.HierarchyChangeCount;
+        if (change == s.SeenChange)
+        {
+            return;
+        }
+
+        if (t.LossyScale != s.Scale)
+        {
+            Leave(c);
+            Enter(c);
+            return;
+        }
+
+        s.SeenChange = change;
+        PlaceFollower(c);
+    }
+
+    private void Enter(ShapeCollider c)
+    {
+        var s = c.State;
+        var t = c.Transform;
+        s.ShapeDirty = false;
+        s.Scale = t.LossyScale;
+        s.SeenChange = t.HierarchyChangeCount;
+        var owner = c.SceneObject.GetComponentInParent<RigidBody>();
+        if (owner != null && owner.Body == null)
+        {
+            Register(owner);
+            if (owner.Body == null)
+            {
+                AddBody(owner);
+            }
+        }
+
+        s.Owner = owner;
+        var shape = c.CreateShape(s.Scale);
+        s.Shape = shape;
+        s.InWorld = true;
+        if (c.IsTrigger)
+        {
+            s.Inside ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+            s.InsideNow ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+            s.Inside.Clear();
+            PlaceFollower(c);
+            return;
+        }
+
+        if (owner != null)
+        {
+            var body = owner.Body!;
+            var inverse = Quaternion.Inverse(body.Orientation.ToNumerics());
+            var offset = Vector3.Transform(t.TransformPoint(c.Center) - body.Position.ToNumerics(), inverse);
+            var turn = Quaternion.Normalize(inverse * t.Rotation);
+            RigidBodyShape attached = shape;
+            if (offset.LengthSquared() > 1e-10f || MathF.Abs(turn.W) < 0.99999f)
+            {
+                var matrix = JMatrix.CreateFromQuaternion(turn.ToJitter());
+                attached = new TransformedShape(shape, offset.ToJitter(), matrix);
+            }
+
+            body.AddShape(attached, MassInertiaUpdateMode.Preserve);
+            s.AttachedShape = attached;
+            shapeOwners[attached] = c;
+            owner.Colliders.Add(c);
+            owner.UpdateMass();
+            return;
+        }
+
+        var staticBody = World.CreateRigidBody();
+        staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        staticBody.MotionType = MotionType.Static;
+        staticBody.Tag = c;
+        s.StaticBody = staticBody;
+        s.AttachedShape = shape;
+        shapeOwners[shape] = c;
+        PlaceFollower(c);
+    }
+
+    private void Leave(ShapeCollider c)
+    {
+        var s = c.State;
+        if (s.AttachedShape != null)
+        {
+            shapeOwners.Remove(s.AttachedShape);
+        }
+
+        if (s.StaticBody != null)
+        {
+            World.Remove(s.StaticBody);
+        }
+        else if (s.Owner?.Body is { } body && s.AttachedShape != null)
+        {
+            body.RemoveShape(s.AttachedShape, MassInertiaUpdateMode.Preserve);
+            s.Owner.Colliders.Remove(c);
+            if (body.Shapes.Count > 0)
+            {
+                s.Owner.UpdateMass();
+            }
+        }
+
+        s.Inside?.Clear();
+        s.StaticBody = null;
+        s.AttachedShape = null;
+        s.Shape = null;
+        s.Owner = null;
+        s.InWorld = false;
+    }
+
+    private static void PlaceFollower(ShapeCollider c)
+    {
+        var s = c.State;
+        var t = c.Transform;
+        var position = t.TransformPoint(c.Center);
+        var rotation = t.Rotation;
+        s.TriggerPosition = position;
+        s.TriggerRotation = rotation;
+        if (c.IsTrigger && s.Shape != null)
+        {
+            s.Shape.CalculateBoundingBox(rotation.ToJitter(), position.ToJitter(), out s.TriggerBox);
+            s.TriggerPlaced = true;
+        }
+
+        if (s.StaticBody == null)
+        {
+            return;
+        }
+
+        s.StaticBody.Position = position.ToJitter();
+        s.StaticBody.Orientation = rotation.ToJitter();
+        // Whatever rested on the moved piece must notice that it has gone.
+        foreach (var contact in s.StaticBody.Contacts)
+        {
+            WakeIfMovable(contact.Body1);
+            WakeIfMovable(contact.Body2);
+        }
+    }
+
+    private static void WakeIfMovable(JBody body)
+    {
+        if (body.MotionType != MotionType.Static && !body.IsActive)
+        {
+            body.SetActivationState(true);
+        }
+    }
+}
