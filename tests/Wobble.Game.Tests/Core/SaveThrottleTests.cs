@@ -6,31 +6,29 @@ public sealed class SaveThrottleTests
 {
     private static int Saves(PreloadFixture fixture) => fixture.Host.Logs.Texts.Count(t => t.StartsWith("Last Saved: ", StringComparison.Ordinal));
 
-    [Fact]
-    public void TwoAttempts3SecondsApart_TheSecondLogsItsIntervalAndSavesNothing()
+    /// <summary>
+    /// A second attempt with nothing new to save: it writes only when the time of day moved on by
+    /// more than 5 s since the last save, so exactly 5 s apart is still too soon.
+    /// </summary>
+    [Theory]
+    [InlineData(3.0, "3", false)]
+    [InlineData(5.0, "5", false)]
+    [InlineData(5.25, "5.25", true)]
+    [InlineData(6.0, "6", true)]
+    public void SecondAttempt_SavesOnlyMoreThan5SecondsAfterTheFirst(double seconds, string interval, bool saves)
     {
         using var fixture = new PreloadFixture().Started();
         fixture.Host.SetFocus(false);
-        var written = File.GetLastWriteTimeUtc(fixture.SavePath);
-        fixture.Host.StepSeconds(3);
+        // Something the game would never write: if the file still holds it, nothing was saved.
+        byte[] marker = [1, 2, 3];
+        File.WriteAllBytes(fixture.SavePath, marker);
+        fixture.Host.StepSeconds(seconds);
 
         fixture.Host.SetPause(true);
 
-        Assert.Equal(1, Saves(fixture));
-        Assert.Equal("Attempting Save Game State - interval: 3", fixture.Host.Logs.Texts.Last());
-        Assert.Equal(written, File.GetLastWriteTimeUtc(fixture.SavePath));
-    }
-
-    [Fact]
-    public void TwoAttempts6SecondsApart_BothSave()
-    {
-        using var fixture = new PreloadFixture().Started();
-        fixture.Host.SetFocus(false);
-        fixture.Host.StepSeconds(6);
-
-        fixture.Host.Quit();
-
-        Assert.Equal(2, Saves(fixture));
+        Assert.Contains("Attempting Save Game State - interval: " + interval, fixture.Host.Logs.Texts);
+        Assert.Equal(saves ? 2 : 1, Saves(fixture));
+        Assert.Equal(!saves, File.ReadAllBytes(fixture.SavePath).SequenceEqual(marker));
     }
 
     [Fact]

@@ -106,7 +106,8 @@ public sealed class SwipeDetectorTests : IDisposable
         Begin();
         var seen = Drag(new Vector2(300f, 0f));
         Assert.Equal([Swipe.None, Swipe.None, Swipe.None, Swipe.None, Swipe.None, Swipe.Right], seen);
-        Assert.Equal(new Vector2(300f, 0f) * 0.12f, SwipeManager.swipeVelocity);
+        // The swipe vector times its duration: 300 px over six frames of 0.02 s.
+        Assert.Equal(new Vector2(36f, 0f), SwipeManager.swipeVelocity);
         host!.Step();
         SwipeManager.DetectSwipe();
         Assert.Equal(Swipe.None, SwipeManager.swipeDirection);

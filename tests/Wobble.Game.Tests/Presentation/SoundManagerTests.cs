@@ -13,52 +13,38 @@ public sealed class SoundManagerTests : IDisposable
 
     private static AudioSource Source(SoundTrigger trigger) => Sound.sounds[trigger];
 
-    [Fact]
-    public void OnlyIfThisNotPlaying_WinsOverTheSecondRule()
-    {
-        Source(SoundTrigger.Land).Play();
-
-        Sound.PlaySound(SoundTrigger.Jump, true, true);
-
-        Assert.True(Source(SoundTrigger.Jump).IsPlaying);
-    }
-
-    [Fact]
-    public void OnlyIfThisNotPlaying_LeavesAPlayingSoundAlone()
-    {
-        Sound.PlaySound(SoundTrigger.Jump, false, false);
-        fixture.Host.StepSeconds(0.1);
-        var position = Source(SoundTrigger.Jump).Position;
-
-        Sound.PlaySound(SoundTrigger.Jump, true, false);
-
-        Assert.Equal(position, Source(SoundTrigger.Jump).Position);
-    }
-
+    /// <summary>
+    /// PlaySound(Jump, ...) with <paramref name="playing"/> already 0.1 s in: whether Jump starts
+    /// (from the beginning) or nothing happens. The first rule, when set, is the only one looked at.
+    /// </summary>
     [Theory]
-    [InlineData(SoundTrigger.Land)]
-    [InlineData(SoundTrigger.Jump)]
-    public void OnlyIfNoSoundsPlaying_PlaysNothingWhileAnyIs(SoundTrigger playing)
+    [InlineData(null, false, false, true)]
+    [InlineData(null, true, true, true)]
+    [InlineData(null, false, true, true)]
+    [InlineData(SoundTrigger.Jump, false, false, true)]
+    [InlineData(SoundTrigger.Jump, true, false, false)]
+    [InlineData(SoundTrigger.Jump, true, true, false)]
+    [InlineData(SoundTrigger.Jump, false, true, false)]
+    [InlineData(SoundTrigger.Land, true, true, true)]
+    [InlineData(SoundTrigger.Land, false, true, false)]
+    [InlineData(SoundTrigger.Land, false, false, true)]
+    public void PlaySound_FollowsItsTwoRules(SoundTrigger? playing, bool onlyIfThisSoundNotPlaying, bool onlyIfNoSoundsPlaying, bool starts)
     {
-        Source(playing).Play();
+        if (playing is { } other)
+        {
+            Source(other).Play();
+        }
+
         fixture.Host.StepSeconds(0.1);
-        var playsBefore = Source(SoundTrigger.Jump).PlayCount;
+        var jump = Source(SoundTrigger.Jump);
+        var playsBefore = jump.PlayCount;
+        var positionBefore = jump.Position;
 
-        Sound.PlaySound(SoundTrigger.Jump, false, true);
+        Sound.PlaySound(SoundTrigger.Jump, onlyIfThisSoundNotPlaying, onlyIfNoSoundsPlaying);
 
-        Assert.Equal(playsBefore, Source(SoundTrigger.Jump).PlayCount);
-    }
-
-    [Fact]
-    public void NoRule_StartsAPlayingSoundOver()
-    {
-        Sound.PlaySound(SoundTrigger.Jump, false, false);
-        fixture.Host.StepSeconds(0.2);
-
-        Sound.PlaySound(SoundTrigger.Jump, false, false);
-
-        Assert.Equal(0d, Source(SoundTrigger.Jump).Position);
-        Assert.Equal(2, Source(SoundTrigger.Jump).PlayCount);
+        Assert.Equal(playsBefore + (starts ? 1 : 0), jump.PlayCount);
+        Assert.Equal(starts ? 0d : positionBefore, jump.Position);
+        Assert.Equal(starts || playing == SoundTrigger.Jump, jump.IsPlaying);
     }
 
     [Fact]

@@ -25,6 +25,19 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void AWriteThatCannotReplaceItsTarget_Throws_AndLeavesNoTemporaryFile()
+    {
+        // A folder where the file should go: the final rename fails.
+        var path = Path.Combine(folder, "settings.json");
+        Directory.CreateDirectory(path);
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(path, "{}"));
+
+        Assert.Empty(Directory.GetFiles(folder));
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
     public void ResolveInside_RefusesPathsThatLeaveTheDataFolder()
     {
         var storage = new DataStorage(folder);

@@ -185,9 +185,13 @@ public sealed class TweenTests : IDisposable
         var t = NewObject();
         t.LocalMoveXTo(1f, 0.5f).SetRelative().SetDelay(0.5f).SetEase(Ease.Linear);
         host.Step(20);
+        // A third of a second in, the delay still holds the tween: it has not moved the object.
+        Assert.Equal(0f, t.LocalPosition.X);
         t.LocalPosition = new Vector3(3, 0, 0);
-        Assert.Equal(3f, t.LocalPosition.X);
-        host.Step(50);
+        host.Step(25);
+        // 0.75 s in: halfway from where the object was when the delay ended.
+        Assert.Equal(3.5f, t.LocalPosition.X, 2);
+        host.Step(20);
         Assert.Equal(4f, t.LocalPosition.X, 3);
     }
 
