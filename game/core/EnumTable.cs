@@ -55,5 +55,17 @@ public class EnumTable<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValue>>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private int IndexOf(TKey key) => entries.FindIndex(e => EqualityComparer<TKey>.Default.Equals(e.Key, key));
+    /// <summary>A plain loop: looked up every frame, so no closure is made for the search.</summary>
+    private int IndexOf(TKey key)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (EqualityComparer<TKey>.Default.Equals(entries[i].Key, key))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 }
