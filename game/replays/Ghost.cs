@@ -16,8 +16,8 @@ namespace Wobble.Game.Replays;
 /// </summary>
 public sealed class Ghost : Component
 {
-    private static readonly Color Ahead = Color.FromBytes(140, 255, 160);
-    private static readonly Color Behind = Color.FromBytes(255, 150, 150);
+    private static readonly Color Ahead = Color.FromBytes(40, 190, 90);
+    private static readonly Color Behind = Color.FromBytes(235, 60, 95);
 
     public PlayerController? player;
     public ReplayManager? manager;

@@ -40,7 +40,7 @@ internal static class PreloadPanels
 
         var mainMenu = MainMenu(ui, canvasObject.Transform, manager, quitPrompt, out var menuLevel, out var tapToPlay);
         var inGame = InGame(ui, canvasObject.Transform, sprites.Heart, out var lives, out var runLevel);
-        replays.ghostGap = ui.Label(inGame, "GhostGap", "", new Vector2(0f, 750f), 52f, Color.White);
+        replays.ghostGap = ui.Label(inGame, "GhostGap", "", new Vector2(0f, 745f), 60f, Color.White);
         // Above the game's panels, below the settings that the pause panel opens.
         var pause = PausePanels.Pause(ui, canvasObject.Transform, pauseMenu, manager, out var resume);
         var quit = PausePanels.QuitPrompt(ui, canvasObject.Transform, quitPrompt, out var quitButton);
