@@ -61,6 +61,10 @@ public static class GameLauncher
         var seed = options.Seed ?? Environment.TickCount;
         // A replay stands in for the input and the clock; the run it plays is a practice run, so nothing saved changes.
         var playback = replay != null ? new ReplayPlayback(replay, log) : null;
+        if (playback != null && backend is RaylibBackend window)
+        {
+            window.ReportsFocusAndMinimise = false;
+        }
         using var engine = new Engine(new EngineSetup
         {
             DataFolder = folder,

@@ -98,6 +98,13 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 
     public bool QuitRequested => closeSeen;
 
+    /// <summary>
+    /// Whether losing focus or minimising reaches the game (it pauses a run). Off while a replay
+    /// plays: the replay repeats the events of its recording, and the window's own would make the
+    /// run come out differently.
+    /// </summary>
+    public bool ReportsFocusAndMinimise { get; set; } = true;
+
     /// <summary>The engine samples the window's input through this source.</summary>
     public Platform.Input.IInputSource Input => input;
 
@@ -126,14 +133,20 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         if (nowFocused != focused)
         {
             focused = nowFocused;
-            engine.NotifyFocus(focused);
+            if (ReportsFocusAndMinimise)
+            {
+                engine.NotifyFocus(focused);
+            }
         }
 
         var nowMinimised = Raylib.IsWindowMinimized();
         if (nowMinimised != minimised)
         {
             minimised = nowMinimised;
-            engine.NotifyPause(minimised);
+            if (ReportsFocusAndMinimise)
+            {
+                engine.NotifyPause(minimised);
+            }
         }
 
         updateStarted = pacer.Now;

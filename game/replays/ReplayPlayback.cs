@@ -96,6 +96,13 @@ public sealed class ReplayPlayback(Replay replay, Log log) : IInputSource, IFram
     public void Compare(Replay played)
     {
         Played = played;
+        if (next >= 0 && next < Replay.Frames.Count)
+        {
+            // The game was closed before the replay ended: there is no whole run to compare.
+            log.Info($"Replay stopped at frame {next} of {Replay.Frames.Count}, before its end");
+            return;
+        }
+
         var difference = ReplayComparison.FirstDifference(Replay, played);
         Matched = difference == null;
         if (difference == null)
