@@ -16,6 +16,10 @@ internal static class PreloadPanels
 {
     public const string UiLayer = "UI";
 
+    private static readonly Color MenuCard = new(1f, 1f, 1f, 0.88f);
+    private static readonly Color TitlePink = Color.FromBytes(220, 60, 120);
+    private static readonly Color HintCard = Color.FromBytes(45, 30, 80, 180);
+
     public static void Build(Engine engine, GameManager game, GameAnalyticsManager analytics, ReplayManager replays)
     {
         var root = engine.CreateObject("UIManager");
@@ -104,14 +108,17 @@ internal static class PreloadPanels
         var panel = ui.Panel(canvas, "MainMenu");
         // The whole screen is the start control; the settings button lies above it.
         tapToPlay = ui.PressArea(panel, "TapToPlay", manager.StartPointerDown);
-        var title = ui.Label(panel, "Title", "WOBBLE", new Vector2(0f, 620f), 160f, UiKit.Accent);
-        level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 450f), 80f, Color.White);
-        var hint = ui.Label(panel, "Hint", "DRAG TO STEER", new Vector2(0f, -560f), 60f, Color.White);
-        var start = ui.Label(panel, "Start", "TAP TO PLAY", new Vector2(0f, -660f), 72f, Color.White);
+        // Soft cards under the title and the hints, so they read over the road, the obstacles and the sky alike.
+        var titleCard = ui.Picture(panel, "TitleCard", new Vector2(0f, 545f), new Vector2(700f, 360f), MenuCard, BonusSprites.Pill("MenuTitleCard", Color.White));
+        var title = ui.Label(panel, "Title", "WOBBLE", new Vector2(0f, 615f), 160f, TitlePink);
+        level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 455f), 80f, UiKit.Ink);
+        var hintCard = ui.Picture(panel, "HintCard", new Vector2(0f, -612f), new Vector2(820f, 230f), HintCard, BonusSprites.Pill("MenuHintCard", Color.White));
+        var hint = ui.Label(panel, "Hint", "DRAG OR ARROW KEYS TO STEER", new Vector2(0f, -565f), 48f, Color.White);
+        var start = ui.Label(panel, "Start", "CLICK OR DRAG TO PLAY", new Vector2(0f, -655f), 64f, Color.White);
         var settings = ui.Button(panel, "Settings", new Vector2(430f, 850f), new Vector2(140f, 140f), Color.FromBytes(120, 120, 140), "", manager.OpenAndCloseSettings, ProceduralSprites.Gear());
         var quit = ui.Button(panel, "QuitButton", new Vector2(-400f, -860f), new Vector2(220f, 110f), Color.FromBytes(130, 130, 150), "QUIT", quitPrompt.Ask);
         // The title keeps to the top and the hints to the bottom, clear of the character in any window.
-        UiKit.KeepHeightShare(title.SceneObject, level.SceneObject, settings, hint.SceneObject, start.SceneObject, quit);
+        UiKit.KeepHeightShare(titleCard.SceneObject, title.SceneObject, level.SceneObject, settings, hintCard.SceneObject, hint.SceneObject, start.SceneObject, quit);
         return panel;
     }
 

@@ -19,8 +19,9 @@ public sealed class GameRunTests : IDisposable
         // the middle below the title.
         Assert.True(picture.Share(0.25f, 0f, 0.75f, 0.06f, Picture.IsSky) > 0.8f, "no sky at the top");
         Assert.True(picture.Share(0.4f, 0.35f, 0.6f, 0.5f, Picture.IsRoad) > 0.5f, "no road under the menu");
-        // The menu's title: pink letters over the course.
-        Assert.True(picture.Share(0.2f, 0.12f, 0.8f, 0.22f, c => c.R > 220 && c.G < 160 && c.B > 140) > 0.05f, "no title");
+        // The menu's title: deep pink letters on a white card over the course.
+        Assert.True(picture.Share(0.2f, 0.12f, 0.8f, 0.22f, c => c.R > 190 && c.G < 120 && c.B > 80 && c.B < 180) > 0.05f, "no title");
+        Assert.True(picture.Share(0.2f, 0.12f, 0.8f, 0.22f, c => c.R > 235 && c.G > 235 && c.B > 235) > 0.3f, "no card under the title");
     }
 
     [WindowFact]
