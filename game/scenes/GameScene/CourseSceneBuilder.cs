@@ -154,16 +154,17 @@ internal sealed class CourseSceneBuilder
                 turn = TurnBetween(s, s + length);
             }
 
-            // Pieces on a bend are lengthened on their outer side so the road has no gaps.
+            // Pieces on a bend are lengthened on their outer side so the road has no gaps. Where
+            // they overlap their tops lie in one plane in one colour, so the bend reads as one
+            // surface: no seam, no step, and nothing to flicker.
+            var bend = turn > 0.01f;
             var boxLength = length + (turn * (MathF.Abs(surface.X) + (surface.Width / 2f))) + 0.02f;
-            // Lengthened pieces overlap on a bend; every other one sits a hair lower so their tops do not flicker.
-            var sink = turn > 0.01f && index % 2 == 1 ? 0.004f : 0f;
-            var piece = Place(isRoad ? "Road" : "Jelly", s + (length / 2f), surface.X, (-RoadThickness / 2f) - sink);
+            var piece = Place(isRoad ? "Road" : "Jelly", s + (length / 2f), surface.X, -RoadThickness / 2f);
             piece.Tag = isRoad ? Tags.ROAD : Tags.JELLY;
             // Unit shapes scaled by the object: the collider and the drawn box match.
             piece.Transform.LocalScale = new Vector3(surface.Width, RoadThickness, boxLength);
             piece.AddComponent<BoxCollider>();
-            GameArt.Renderer(piece, isRoad ? PrimitiveShape.Box : PrimitiveShape.RoundedBox, materials[index % 2], 0.1f).ReceivesShadows = isRoad;
+            GameArt.Renderer(piece, isRoad ? PrimitiveShape.Box : PrimitiveShape.RoundedBox, materials[bend ? 0 : index % 2], 0.1f).ReceivesShadows = isRoad;
             s += length;
         }
     }
