@@ -4,6 +4,7 @@ using Wobble.Desktop.Tests.Rendering;
 using Wobble.Game.Core;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
+using Wobble.Game.Run.Triggers;
 using Wobble.Game.Scenes;
 using Wobble.Platform.Hosting;
 using Wobble.Platform.Logging;
@@ -18,6 +19,7 @@ public sealed class GameSoundTests : IDisposable
     private const string Straight = """
         { "name": "Straight", "roadWidth": 6, "items": [
           { "type": "Road", "from": 0, "to": 200 },
+          { "type": "Coin", "at": 24 },
           { "type": "Finish", "at": 190, "helicopter": { "ahead": 5, "height": 6 },
             "celebration": [ { "x": -2, "color": "#ff0000" }, { "x": -1, "color": "#00ff00" }, { "x": 1, "color": "#0000ff" }, { "x": 2, "color": "#ffffff" } ] } ] }
         """;
@@ -62,7 +64,7 @@ public sealed class GameSoundTests : IDisposable
     }
 
     [SoundFact]
-    public void ButtonRunStartHitAndCoin_AreEachHeard_OverSilence()
+    public void ButtonRunStartCoinAndHit_AreEachHeard_OverSilence()
     {
         Assert.True(output.Active);
         // No music, so every sound below is the cue alone, and the music setting is shown to reach the device.
@@ -76,14 +78,22 @@ public sealed class GameSoundTests : IDisposable
         gear.Click();
         RunFrames(30);
         AssertHeard("the run start", () => host.Input.PointerDown(new Vector2(540f, 900f)));
+        // The coin lies a little way up the road: the character runs into it.
+        var coin = host.Engine.FindComponents<CoinPickup>().Single();
+        AssertHeard("a coin", () => { }, until: () => coin.SceneObject.IsDestroyed);
         AssertHeard("an obstacle hit", () => PlayerController.Instance!.ObstacleHit());
-        AssertHeard("a coin", () => SoundManager.Instance!.PlayCue(SoundCue.Coin));
     }
 
-    private void AssertHeard(string what, Action act)
+    private void AssertHeard(string what, Action act, Func<bool>? until = null)
     {
         sink.StartRecording();
         act();
+        for (var i = 0; i < 300 && until?.Invoke() == false; i++)
+        {
+            RunFrames(1);
+        }
+
+        Assert.True(until?.Invoke() != false, $"{what} never came");
         RunFrames(45);
         var samples = sink.StopRecording();
         Assert.True(Wav.Peak(samples) > 0.05f, $"{what} was not heard (peak {Wav.Peak(samples)})");
