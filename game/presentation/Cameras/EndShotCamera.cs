@@ -18,13 +18,13 @@ public sealed class EndShotCamera : Component
     public float failHeight = 0.6f;
 
     /// <summary>Where the helicopter and the character sit after the win: under the button, clear of the title and the lines.</summary>
-    public float winHeight = 0.86f;
+    public float winHeight = 0.88f;
 
     /// <summary>How far the camera backs off from the character after the last hit.</summary>
     public float lastHitDistance = 12f;
 
     /// <summary>How near the camera lets the helicopter come after the win.</summary>
-    public float winDistance = 14f;
+    public float winDistance = 30f;
 
     /// <summary>Seconds the finish's own camera swing takes, before this camera takes over.</summary>
     public float winSwingSeconds = 0.6f;
@@ -39,6 +39,7 @@ public sealed class EndShotCamera : Component
     private EndShot shot;
     private float age;
     private float rideHeight = float.NegativeInfinity;
+    private Vector3 lastFocus;
 
     /// <summary>Called as the camera is let go: frames <paramref name="character"/> for the way the run ended.</summary>
     public void Frame(EndShot howItEnded, Transform character)
@@ -46,6 +47,7 @@ public sealed class EndShotCamera : Component
         shot = howItEnded;
         subject = character;
         age = 0f;
+        lastFocus = character.Position;
     }
 
     public override void OnFrame()
@@ -74,9 +76,20 @@ public sealed class EndShotCamera : Component
             _ => focus - (Vector3.Normalize(focus - position) * MathF.Max(winDistance, Vector3.Distance(focus, position))),
         };
         // The helicopter is fast: the camera turns after it twice as sharply, so it does not lag up the screen.
-        var follow = 1f - MathF.Exp(-sharpness * (shot == EndShot.Win ? 2f : 1f) * dt);
-        Transform.Position = Vector3.Lerp(position, target, follow);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Aim(Transform.Position, focus, shot == EndShot.Win ? winHeight : failHeight), follow);
+        var rate = sharpness * (shot == EndShot.Win ? 2f : 1f);
+        var follow = 1f - MathF.Exp(-rate * dt);
+        // Aiming where the subject will be by the time the smoothing catches up cancels its lag.
+        var ahead = dt > 0f ? focus + ((focus - lastFocus) / dt / rate) : focus;
+        lastFocus = focus;
+        var moved = Vector3.Lerp(position, target, follow);
+        if (shot == EndShot.Win && Vector3.Distance(moved, focus) < winDistance)
+        {
+            // The helicopter can fly at the camera faster than smoothing backs away: keep it at arm's length.
+            moved = focus - (Vector3.Normalize(focus - moved) * winDistance);
+        }
+
+        Transform.Position = moved;
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Aim(Transform.Position, ahead, shot == EndShot.Win ? winHeight : failHeight), follow);
     }
 
     /// <summary>The rotation that looks from <paramref name="eye"/> so that <paramref name="focus"/> shows <paramref name="height"/> down the screen.</summary>
