@@ -10,7 +10,9 @@ namespace Wobble.Game.Run;
 /// Shows the course of the current level (level mod number of courses) and keeps it tidy every
 /// physics step: road pieces well behind the character tip over and fall away, obstacles left
 /// behind are removed, and the soft bodies of obstacles ahead wake when the character nears.
-/// Behind and ahead are judged by world z alone.
+/// Behind and ahead are judged by world z alone. The road pieces and obstacles wait in queues
+/// ordered by z, so each step looks only at the few near the character, not at the whole course;
+/// the queues are made again when objects were created since (a spawn may add to them).
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -22,6 +24,9 @@ public sealed class LevelManager : Component
     private const float FallSeconds = 0.75f;
     private const float GoneSeconds = 0.8f;
 
+    /// <summary>How far an obstacle may have moved along z from where it stood when queued (a course movement's limit).</summary>
+    private const float MoveSlack = 40f;
+
     /// <summary>Set on create; the level manager of the loaded game scene.</summary>
     public static LevelManager? Instance;
 
@@ -30,6 +35,12 @@ public sealed class LevelManager : Component
 
     private readonly List<SceneObject> found = [];
     private readonly List<SoftBody> softBodies = [];
+    private readonly List<(float Z, int Order, SceneObject Piece)> road = [];
+    private readonly List<(float Z, int Order, SceneObject Obstacle)> obstacles = [];
+    private int nextPiece;
+    private int firstObstacle;
+    private SceneObject? newestQueued;
+    private int objectsQueued = -1;
 
     /// <summary>The course shown, or null before <see cref="SetLevel"/>.</summary>
     public SceneObject? ActiveLevel { get; private set; }
@@ -55,6 +66,7 @@ public sealed class LevelManager : Component
         var levelNumber = GameManager.Instance?._level ?? 0;
         ActiveLevel = levels[levelNumber % levels.Length];
         ActiveLevel.SetActive(true);
+        objectsQueued = -1;
     }
 
     public override void OnPhysicsStep()
@@ -65,6 +77,7 @@ public sealed class LevelManager : Component
             return;
         }
 
+        QueueIfChanged();
         if (player.controlsEnabled)
         {
             CrumbleRoad(player);
@@ -75,10 +88,22 @@ public sealed class LevelManager : Component
 
     private void CrumbleRoad(PlayerController player)
     {
-        foreach (var piece in Engine.FindObjectsWithTag(Tags.ROAD, found))
+        var zc = player.rb!.Position.Z;
+        for (; nextPiece < road.Count; nextPiece++)
         {
-            var zc = player.rb!.Position.Z;
-            if (zc > piece.Transform.Position.Z + CrumbleDistance && piece.ActiveInHierarchy)
+            var piece = road[nextPiece].Piece;
+            if (piece.IsDestroyed || piece.Tag != Tags.ROAD)
+            {
+                continue;
+            }
+
+            // Ordered by z: the rest lies ahead as well.
+            if (!(zc > piece.Transform.Position.Z + CrumbleDistance))
+            {
+                break;
+            }
+
+            if (piece.ActiveInHierarchy)
             {
                 var a = Engine.Random.Range(-TipDegrees, TipDegrees);
                 piece.Transform.LocalRotateTo(new Vector3(0f, 0f, a), FallSeconds, RotationPath.Shortest).SetRelative().SetEase(Ease.Linear);
@@ -91,18 +116,39 @@ public sealed class LevelManager : Component
 
     private void TendObstacles(PlayerController player)
     {
-        foreach (var obstacle in Engine.FindObjectsWithTag(Tags.OBSTACLE, found))
+        var character = player.rb!.Position;
+        for (var i = firstObstacle; i < obstacles.Count; i++)
         {
-            if (!obstacle.ActiveInHierarchy)
+            var (queuedZ, _, obstacle) = obstacles[i];
+            if (queuedZ > character.Z + WakeDistance + MoveSlack)
+            {
+                break;
+            }
+
+            if (obstacle.IsDestroyed)
+            {
+                if (i == firstObstacle)
+                {
+                    firstObstacle++;
+                }
+
+                continue;
+            }
+
+            if (!obstacle.ActiveInHierarchy || obstacle.Tag != Tags.OBSTACLE)
             {
                 continue;
             }
 
-            var character = player.rb!.Position;
             var position = obstacle.Transform.Position;
             if (character.Z > position.Z + RemoveDistance)
             {
                 Engine.DestroyImmediate(obstacle);
+                if (i == firstObstacle)
+                {
+                    firstObstacle++;
+                }
+
                 continue;
             }
 
@@ -114,6 +160,42 @@ public sealed class LevelManager : Component
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Queues the active road pieces and obstacles by z again when objects were created since the
+    /// last time (the newest object is another) or the level changed: crumbled pieces have lost
+    /// their tag and removed obstacles are gone, so the queues start again from the front.
+    /// </summary>
+    private void QueueIfChanged()
+    {
+        var all = Engine.Objects;
+        var newest = all.Count > 0 ? all[^1] : null;
+        if (objectsQueued >= 0 && newest == newestQueued && all.Count <= objectsQueued)
+        {
+            objectsQueued = all.Count;
+            return;
+        }
+
+        newestQueued = newest;
+        objectsQueued = all.Count;
+        road.Clear();
+        foreach (var piece in Engine.FindObjectsWithTag(Tags.ROAD, found))
+        {
+            road.Add((piece.Transform.Position.Z, road.Count, piece));
+        }
+
+        obstacles.Clear();
+        foreach (var obstacle in Engine.FindObjectsWithTag(Tags.OBSTACLE, found))
+        {
+            obstacles.Add((obstacle.Transform.Position.Z, obstacles.Count, obstacle));
+        }
+
+        // Pieces level with each other keep their creation order.
+        road.Sort(static (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order));
+        obstacles.Sort(static (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order));
+        nextPiece = 0;
+        firstObstacle = 0;
     }
 
     /// <summary>Clears <see cref="Instance"/> when it is this one, so nothing reaches a destroyed object through it.</summary>
