@@ -41,6 +41,7 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
         var scale = canvas.ScaleFactor;
         var pointer = engine.Input.PointerPosition;
         var hovered = pressedButton != null ? ButtonAt(engine, pointer)?.SceneObject : null;
+        var focused = engine.UI.Focused?.SceneObject;
         foreach (var element in canvas.ElementsInDrawOrder())
         {
             var button = element.GetComponentInParent<Button>();
@@ -61,6 +62,14 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
                 case Slider slider:
                     PaintSlider(slider, rect);
                     break;
+            }
+
+            // The gamepad's focus: a ring round the control's picture or bar.
+            if (element.SceneObject == focused && element is UiImage or Slider)
+            {
+                var grow = 6f + (4f * scale);
+                var ring = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow));
+                Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, MathF.Max(3f, 8f * scale), new Color((byte)45, (byte)30, (byte)80, (byte)255));
             }
         }
     }

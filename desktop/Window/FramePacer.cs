@@ -3,18 +3,20 @@ using System.Diagnostics;
 namespace Wobble.Desktop.Window;
 
 /// <summary>
-/// Holds the loop at 60 frames per second without Raylib's own wait, so that the work of a
-/// frame can be measured apart from the wait for the next one. Sleeps most of the wait and
-/// spins the last part, as sleeping alone overshoots by a millisecond or more.
+/// Holds the loop to a frame rate without Raylib's own wait, so that the work of a frame can
+/// be measured apart from the wait for the next one. Sleeps most of the wait and spins the last
+/// part, as sleeping alone overshoots by a millisecond or more.
 /// </summary>
 internal sealed class FramePacer
 {
-    private const double FrameSeconds = 1d / 60d;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double frameStart;
     private double lastFrameStart;
 
     public double Now => clock.Elapsed.TotalSeconds;
+
+    /// <summary>The shortest frame, start to start, in seconds; 0 waits for nothing.</summary>
+    public double FrameSeconds { get; set; } = 1d / 60d;
 
     public void BeginFrame()
     {
@@ -30,6 +32,11 @@ internal sealed class FramePacer
 
     public void WaitForNextFrame()
     {
+        if (FrameSeconds <= 0d)
+        {
+            return;
+        }
+
         var until = frameStart + FrameSeconds;
         var left = until - Now;
         if (left > 0.002)

@@ -24,11 +24,13 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     private readonly Log log;
     private readonly string dataFolder;
     private readonly FramePacer pacer = new();
+    private readonly DisplayFollower display;
     private readonly FrameStatistics statistics = new();
     private readonly RaylibInput input = new();
     private readonly List<KeyboardKey> otherKeys = [];
     private readonly Fonts fonts;
     private readonly DebugOverlay overlay = new();
+    private readonly FpsCounter fpsCounter = new();
     private readonly SoundOutput sound;
     private SceneRenderer? renderer;
     private bool closeSeen;
@@ -46,6 +48,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         this.settings = settings;
         this.log = log;
         this.dataFolder = dataFolder;
+        display = new DisplayFollower(pacer, log);
         // Raylib's own chatter stays off the console; real failures are checked and logged here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (!DisplayProbe.CanOpenDisplay())
@@ -121,7 +124,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
             }
             else if (key == KeyboardKey.F11)
             {
-                Raylib.ToggleBorderlessWindowed();
+                DisplayFollower.ToggleFullscreen(engine);
             }
             else if (key == KeyboardKey.PrintScreen)
             {
@@ -129,6 +132,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
             }
         }
 
+        display.Follow(engine);
         var nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
         {
@@ -180,6 +184,11 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
 
         var fps = statistics.Count > 0 ? 1000f / Math.Max(1f, statistics.LastIntervalMs) : 0f;
         overlay.Draw(engine, new FrameNumbers(fps, statistics.LastCostMs, updateCostMs), fonts);
+        if (display.ShowFps && !overlay.Visible)
+        {
+            fpsCounter.Draw(statistics.LastIntervalMs, fonts);
+        }
+
         Raylib.EndDrawing();
         sound.Update(engine);
         presented++;
@@ -197,7 +206,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     {
         if (settings.LogFrameTimes)
         {
-            log.Info(statistics.Summary());
+            log.Info(statistics.Summary() + "; " + display.Describe());
         }
 
         renderer?.Dispose();

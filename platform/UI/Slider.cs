@@ -53,6 +53,24 @@ public sealed class Slider : UiElement
 
     public Color FillColor { get; set; } = Color.White;
 
+    /// <summary>The pointer sets the value by pressing and dragging along the bar; off, the slider only shows its value.</summary>
+    public bool Interactable { get; set; }
+
+    internal override bool HandlesPointer => Interactable || base.HandlesPointer;
+
+    /// <summary>Sets the value that a point at canvas x <paramref name="canvasX"/> stands for along the bar.</summary>
+    public void SlideTo(float canvasX)
+    {
+        var width = DrawnSize.X;
+        if (width <= 0f)
+        {
+            return;
+        }
+
+        var share = Math.Clamp((canvasX - (CanvasCenter.X - (width / 2f))) / width, 0f, 1f);
+        Value = MinValue + (share * (MaxValue - MinValue));
+    }
+
     /// <summary>Raised with the new value whenever it changes.</summary>
     public event Action<float>? ValueChanged;
 

@@ -7,7 +7,8 @@ namespace Wobble.Platform.UI;
 /// Delivers the primary pointer to the UI once a frame, after the routines: a press goes to the
 /// topmost raycast target under the pointer and from there up to the nearest object that
 /// listens (a <see cref="Button"/>, or an element with pointer subscribers); the release goes to
-/// the same object, and a release over the same object clicks its button. Also answers whether
+/// the same object, and a release over the same object clicks its button; an interactable slider
+/// that was pressed follows the pointer until the release. Also answers whether
 /// the pointer is over the UI and what lies under a screen point.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
@@ -15,6 +16,9 @@ public sealed class UiEventSystem : IFrameSystem
     private readonly Engine engine;
     private readonly List<Canvas> canvases = [];
     private SceneObject? pressed;
+
+    /// <summary>The control a gamepad or keyboard works on; drawn with a ring. Null when none is chosen.</summary>
+    public UiElement? Focused { get; set; }
 
     internal UiEventSystem(Engine engine)
     {
@@ -58,6 +62,12 @@ public sealed class UiEventSystem : IFrameSystem
             {
                 Raise(pressed, input.PointerPosition, down: true);
             }
+        }
+
+        // A slider follows the pointer that pressed it until it lets go, also outside the bar.
+        if (pressed != null && !pressed.IsDestroyed && pressed.GetComponent<Slider>() is { Interactable: true } slider)
+        {
+            slider.SlideTo(slider.Canvas?.ScreenToCanvas(input.PointerPosition).X ?? input.PointerPosition.X);
         }
 
         if (input.PointerWentUp && pressed != null)

@@ -49,8 +49,9 @@ internal static class PreloadPanels
         var pause = PausePanels.Pause(ui, canvasObject.Transform, pauseMenu, manager, out var resume);
         var quit = PausePanels.QuitPrompt(ui, canvasObject.Transform, quitPrompt, out var quitButton);
         var settings = Settings(ui, canvasObject.Transform, manager, out var soundImage, out var vibrationImage, out var closeSettings);
-        var ghostSwitch = ui.Button(settings.Transform.Find("Card")!.SceneObject, "GhostSwitch", new Vector2(0f, -200f), new Vector2(420f, 90f), Color.FromBytes(150, 150, 175), "GHOST: ON", replays.ToggleGhost);
+        var ghostSwitch = ui.Button(settings.Transform.Find("Card")!.SceneObject, "GhostSwitch", new Vector2(0f, -460f), new Vector2(640f, 96f), Color.FromBytes(130, 130, 150), "GHOST: ON", replays.ToggleGhost);
         replays.ghostCaption = ghostSwitch.Transform.Find("GhostSwitch Caption")?.SceneObject.GetComponent<Text>();
+        Caption(ghostSwitch);
         var coin = ProceduralSprites.Coin();
         var fail = EndPanels.Fail(ui, canvasObject.Transform, game, out var failSetup);
         var success = EndPanels.Success(ui, canvasObject.Transform, game, coin, out var successSetup);
@@ -138,15 +139,47 @@ internal static class PreloadPanels
 
     private static SceneObject Settings(UiKit ui, Transform canvas, UIManager manager, out Image soundImage, out Image vibrationImage, out UiElement close)
     {
+        var ink = Color.FromBytes(60, 60, 70);
+        var grey = Color.FromBytes(130, 130, 150);
         var panel = ui.Panel(canvas, "Settings");
         ui.Shade(panel);
-        var card = ui.Picture(panel, "Card", Vector2.Zero, new Vector2(820f, 760f), UiKit.CardColor).SceneObject;
-        ui.Label(card, "Title", "SETTINGS", new Vector2(0f, 280f), 90f, Color.FromBytes(60, 60, 70));
-        soundImage = ui.Button(card, "Sound", new Vector2(-170f, 40f), new Vector2(220f, 220f), Color.White, "", manager.ToggleSound).GetComponent<Image>()!;
-        ui.Label(card, "SoundCaption", "SOUND", new Vector2(-170f, -110f), 48f, Color.FromBytes(60, 60, 70));
-        vibrationImage = ui.Button(card, "Vibration", new Vector2(170f, 40f), new Vector2(220f, 220f), Color.White, "", manager.ToggleVibration).GetComponent<Image>()!;
-        ui.Label(card, "VibrationCaption", "VIBRATION", new Vector2(170f, -110f), 48f, Color.FromBytes(60, 60, 70));
-        close = ui.Button(card, "CloseSettings", new Vector2(0f, -310f), new Vector2(420f, 110f), UiKit.Accent, "CLOSE", manager.OpenAndCloseSettings).GetComponent<Button>()!;
+        var card = ui.Picture(panel, "Card", Vector2.Zero, new Vector2(860f, 1440f), UiKit.CardColor).SceneObject;
+        ui.Label(card, "Title", "SETTINGS", new Vector2(0f, 620f), 90f, ink);
+        soundImage = ui.Button(card, "Sound", new Vector2(-170f, 440f), new Vector2(180f, 180f), Color.White, "", manager.ToggleSound).GetComponent<Image>()!;
+        ui.Label(card, "SoundCaption", "SOUND", new Vector2(-170f, 320f), 48f, ink);
+        vibrationImage = ui.Button(card, "Vibration", new Vector2(170f, 440f), new Vector2(180f, 180f), Color.White, "", manager.ToggleVibration).GetComponent<Image>()!;
+        ui.Label(card, "VibrationCaption", "VIBRATION", new Vector2(170f, 320f), 48f, ink);
+        var controls = panel.AddComponent<SettingsControls>();
+        ui.Label(card, "MusicCaption", "MUSIC", new Vector2(0f, 210f), 48f, ink);
+        controls.musicSlider = VolumeSlider(ui, card, "MusicVolume", new Vector2(0f, 140f));
+        ui.Label(card, "EffectsCaption", "EFFECTS", new Vector2(0f, 50f), 48f, ink);
+        controls.effectsSlider = VolumeSlider(ui, card, "EffectsVolume", new Vector2(0f, -20f));
+        controls.fullscreenCaption = Caption(ui.Button(card, "Fullscreen", new Vector2(0f, -130f), new Vector2(640f, 96f), grey, "FULL SCREEN", controls.ToggleFullscreen));
+        controls.pacingCaption = Caption(ui.Button(card, "FrameRate", new Vector2(0f, -240f), new Vector2(640f, 96f), grey, "FRAME RATE", controls.NextPacing));
+        controls.showFpsCaption = Caption(ui.Button(card, "ShowFps", new Vector2(0f, -350f), new Vector2(640f, 96f), grey, "SHOW FPS", controls.ToggleShowFps));
+        close = ui.Button(card, "CloseSettings", new Vector2(0f, -610f), new Vector2(420f, 110f), UiKit.Accent, "CLOSE", manager.OpenAndCloseSettings).GetComponent<Button>()!;
         return panel;
+    }
+
+    /// <summary>A bar from 0 to 1 that the pointer drags and the gamepad steps.</summary>
+    private static Slider VolumeSlider(UiKit ui, SceneObject card, string name, Vector2 position)
+    {
+        var slider = ui.Engine.CreateObject(name, card.Transform).AddComponent<Slider>(s =>
+        {
+            s.Position = position;
+            s.Size = new Vector2(640f, 56f);
+            s.BackgroundColor = Color.FromBytes(200, 195, 210);
+            s.FillColor = UiKit.Accent;
+            s.Interactable = true;
+        });
+        slider.SceneObject.Layer = card.Layer;
+        return slider;
+    }
+
+    private static Text Caption(SceneObject button)
+    {
+        var caption = button.GetComponentsInChildren<Text>(includeInactive: true)[0];
+        caption.FontSize = 52f;
+        return caption;
     }
 }

@@ -37,7 +37,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(game.ExitCode == 0, game.Console);
         var log = game.ReadLog();
         Assert.Contains("Wobble stopped after", log);
-        Assert.Contains("Frame times over", log);
+        Assert.Matches(@"Frame times over .*; display \d+ Hz, following the display \(vsync\)", log);
         // F3 lays a dark debug panel somewhere clear of the HUD along the top.
         // The panel is translucent black: even the white road turns darker than this under it.
         static bool Dark(Raylib_cs.Color c) => c.R + c.G + c.B < 350;
