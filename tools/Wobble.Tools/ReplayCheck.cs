@@ -61,7 +61,7 @@ internal static class ReplayCheck
         var played = second.FirstOrDefault(l => l.StartsWith(PlayedBack, StringComparison.Ordinal))?[PlayedBack.Length..];
         if (played == null)
         {
-            return (null, "the playback said: " + (second.LastOrDefault(l => l.StartsWith("Replay", StringComparison.Ordinal)) ?? "nothing about the replay"));
+            return (null, "the playback said: " + (second.LastOrDefault(l => l.Contains("Replay ", StringComparison.Ordinal)) ?? "nothing about the replay"));
         }
 
         return played == recorded ? (played, null) : (null, $"recorded {recorded}, played back {played}");
