@@ -105,6 +105,12 @@ public sealed class Pilot : IInputSource
             return Phase.Success;
         }
 
+        // A paused run waits for whoever paused it; a finger still dragging would move across the pause card.
+        if (IsOpen(PanelNames.Pause))
+        {
+            return Phase.Waiting;
+        }
+
         var player = PlayerController.Instance;
         if (player is { controlsEnabled: true } && !player.SceneObject.IsDestroyed)
         {

@@ -1,4 +1,5 @@
 using Wobble.Game.Core;
+using Wobble.Game.Presentation;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Pilot;
 using Wobble.Game.Scenes.GameScene;
@@ -43,6 +44,20 @@ public sealed class PilotRunTests
         Assert.True(run.Host.StepUntil(() => run.Host.Logs.Contains("Reload Level 0"), 300));
         run.Host.Step(2);
         Assert.True(run.Host.StepUntil(() => PlayerController.Instance!.controlsEnabled, 120));
+    }
+
+    [Fact]
+    public void Pilot_LetsGoWhileTheRunIsPaused_AndPlaysOnAfterResume()
+    {
+        using var game = new PreloadFixture(launch: new LaunchSettings { Autoplay = true }).Started();
+        Assert.True(game.Host.StepUntil(() => PlayerController.Instance?.controlsEnabled == true && game.Host.Engine.Input.PointerHeld, 300));
+
+        PauseMenu.Instance!.Pause();
+        game.Host.Step(60);
+
+        Assert.False(game.Host.Engine.Input.PointerHeld, "the pilot dragged across the pause card");
+        PauseMenu.Instance.Resume();
+        Assert.True(game.Host.StepUntil(() => game.Host.Logs.Contains("Advancing to Level: 1"), 60 * 60));
     }
 
     [Fact]
