@@ -48,14 +48,20 @@ public sealed class SaveFileTests
         Assert.Equal((5, 2, 9), (read._score, read._level, read._coins));
     }
 
-    [Fact]
-    public void LongVersion_GetsATwoBytePrefix()
+    /// <summary>The version's length prefix holds 7 bits a byte, lowest first, so it grows at 128 and at 16384.</summary>
+    [Theory]
+    [InlineData(127, new byte[] { 0x7F })]
+    [InlineData(128, new byte[] { 0x80, 0x01 })]
+    [InlineData(200, new byte[] { 0xC8, 0x01 })]
+    [InlineData(16383, new byte[] { 0xFF, 0x7F })]
+    [InlineData(16384, new byte[] { 0x80, 0x80, 0x01 })]
+    public void VersionLengths_OnThePrefixBoundaries_AreWrittenAndReadBack(int length, byte[] prefix)
     {
-        var version = new string('v', 200);
+        var version = new string('v', length);
         var bytes = PlayerDataFormat.Write(new PlayerData(0, version, 1, 1));
 
-        Assert.Equal(174 + 200, bytes.Length);
-        Assert.Equal([0x06, 3, 0, 0, 0, 0xC8, 0x01], bytes[158..165]);
+        Assert.Equal(172 + prefix.Length + length, bytes.Length);
+        Assert.Equal([0x06, 3, 0, 0, 0, .. prefix], bytes[158..(163 + prefix.Length)]);
         Assert.Equal(version, PlayerDataFormat.TryRead(bytes)!._version);
     }
 

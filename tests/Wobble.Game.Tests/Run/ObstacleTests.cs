@@ -88,6 +88,24 @@ public sealed class ObstacleTests
     }
 
     [Fact]
+    public void Movement_StartsOnceTheCharacterIsWithin50Units()
+    {
+        using var run = new RunHost("""
+            { "type": "Obstacle", "name": "Obstacle6", "at": 48, "movement": { "kind": "LocalMove", "by": [0, 0.2, 0], "duration": 1 } },
+            { "type": "Obstacle", "name": "Obstacle6", "at": 54, "movement": { "kind": "LocalMove", "by": [0, 0.2, 0], "duration": 1 } }
+            """);
+        run.Host.Step(5);
+        var movements = run.Engine.FindComponents<SceneTweenAnimation>().OrderBy(m => m.Transform.Position.Z).ToList();
+        Assert.Equal([true, false], movements.Select(m => m.IsPlaying));
+
+        run.StartRun();
+        Assert.True(run.Host.StepUntil(() => run.Player.rb!.Position.Z > 5f, 120));
+        run.Host.Step();
+
+        Assert.Equal([true, true], movements.Select(m => m.IsPlaying));
+    }
+
+    [Fact]
     public void SecondTouch_AndOtherColliders_ChangeNothing()
     {
         using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle5", "at": 14 }""");

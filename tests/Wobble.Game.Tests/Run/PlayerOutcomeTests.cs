@@ -31,10 +31,14 @@ public sealed class PlayerOutcomeTests
         Assert.Equal([true, false, false], icons.Select(i => i.ActiveSelf));
         Assert.Null(MainCamera.Find(run.Engine)!.Transform.Parent);
         Assert.False(run.IsOpen(PanelNames.InGame));
+        var failSound = SoundManager.Instance!.sounds[SoundTrigger.LevelFailed];
         run.Host.Step(58);
         Assert.False(run.IsOpen(PanelNames.FailPAnel));
+        Assert.Equal(0, failSound.PlayCount);
         run.Host.Step(2);
         Assert.True(run.IsOpen(PanelNames.FailPAnel));
+        // The failure sound comes with the panel, a second after the last hit.
+        Assert.Equal(1, failSound.PlayCount);
         Assert.Equal(3, run.Host.Logs.Texts.Count(t => t == "ObstacleHit"));
         Assert.Equal(HapticStrength.Medium, run.Engine.Haptics.LastPulse!.Value.Strength);
     }

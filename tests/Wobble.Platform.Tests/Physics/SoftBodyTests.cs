@@ -171,6 +171,42 @@ public sealed class SoftBodyTests : IDisposable
         Assert.True(LargestDrift(soft) < 1e-3f);
     }
 
+    [Fact]
+    public void TorqueImpulse_GivesTheBodyExactlyThatAngularMomentum_AboutItsCentre()
+    {
+        scene.Engine.Physics.Gravity = Vector3.Zero;
+        var soft = Jelly(new Vector3(0, 5, 0), enabled: true);
+        soft.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        scene.Host.Step();
+        soft.Mass = 3f;
+        var angular = new Vector3(1f, -2f, 0.5f);
+
+        soft.AddTorqueImpulse(angular);
+
+        Assert.True(Vector3.Distance(angular, AngularMomentum(soft)) < 1e-3f, $"angular momentum {AngularMomentum(soft)}");
+        Assert.True(Momentum(soft).Length() < 1e-4f);
+    }
+
+    private static Vector3 AngularMomentum(SoftBody soft)
+    {
+        var vertices = soft.Built!.Vertices;
+        var m = soft.Mass / vertices.Count;
+        var centre = Vector3.Zero;
+        foreach (var v in vertices)
+        {
+            centre += v.Position.ToNumerics();
+        }
+
+        centre /= vertices.Count;
+        var sum = Vector3.Zero;
+        foreach (var v in vertices)
+        {
+            sum += Vector3.Cross(v.Position.ToNumerics() - centre, v.Velocity.ToNumerics() * m);
+        }
+
+        return sum;
+    }
+
     private static Vector3 Momentum(SoftBody soft)
     {
         var built = soft.Built!;

@@ -39,6 +39,30 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Flush_WritesOnlyAfterAChange_AndDeletingAKeyIsOne()
+    {
+        var store = Open();
+        store.SetInt("SoundOn", 1);
+        store.Flush();
+        File.Delete(store.FilePath);
+
+        // Nothing changed since the write (deleting an absent key changes nothing): no write.
+        store.DeleteKey("Absent");
+        store.Flush();
+        Assert.False(File.Exists(store.FilePath));
+
+        store.DeleteKey("SoundOn");
+        store.Flush();
+        Assert.True(File.Exists(store.FilePath));
+        Assert.False(Open().HasKey("SoundOn"));
+
+        store.SetInt("VibrationOn", 1);
+        store.DeleteAll();
+        store.Flush();
+        Assert.False(Open().HasKey("VibrationOn"));
+    }
+
+    [Fact]
     public void UnflushedValues_AreNotWritten()
     {
         var store = Open();
