@@ -197,6 +197,13 @@ internal sealed class MeshPainter
         return jiggle.Jelly;
     }
 
+    /// <summary>How much of <paramref name="renderer"/>'s body is drawn from <paramref name="eye"/>, 0 to 1: its shadow goes with it.</summary>
+    public static float Opacity(MeshRenderer renderer, Vector3 eye)
+    {
+        var o = renderer.SceneObject;
+        return o.GetComponent<SoftBody>() != null && o.GetComponent<Animator>() is not { Enabled: true } ? Fade(renderer.Transform, eye) : 1f;
+    }
+
     /// <summary>Obstacles near the camera fade so they never fill a corner of the view.</summary>
     private static float Fade(Wobble.Platform.Core.Transform t, Vector3 eye)
     {

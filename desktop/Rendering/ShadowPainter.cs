@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Wobble.Platform.Core;
+using Wobble.Platform.Physics;
 using Transform = Wobble.Platform.Core.Transform;
 
 namespace Wobble.Desktop.Rendering;
@@ -14,7 +15,7 @@ internal sealed class ShadowPainter(ShapeLibrary shapes)
     private const float Reach = 6f;
 
     private readonly List<Transform> grounds = [];
-    private readonly List<(Vector3 Position, float Radius)> casters = [];
+    private readonly List<(Vector3 Position, float Radius, float Opacity)> casters = [];
 
     public void Clear()
     {
@@ -25,12 +26,41 @@ internal sealed class ShadowPainter(ShapeLibrary shapes)
     /// <summary>A box-shaped piece of road a shadow can fall on (unit box at its transform).</summary>
     public void AddGround(Transform road) => grounds.Add(road);
 
-    public void AddCaster(Transform body)
+    /// <summary>
+    /// A body throwing a shadow as dark as it is drawn (<paramref name="opacity"/>, 0 to 1), so a
+    /// body faded out of the view leaves no shadow behind. A simulating jelly is drawn where its
+    /// particles are, which a knocked or released one leaves behind its transform: the shadow
+    /// goes with the particles.
+    /// </summary>
+    public void AddCaster(Transform body, SoftBody? jelly, float opacity)
     {
         var scale = body.LossyScale;
         var radius = 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
         // The foot of the body: its lowest point when upright.
-        casters.Add((body.Position - new Vector3(0f, MathF.Abs(scale.Y) * 0.5f, 0f), radius));
+        var foot = body.Position - new Vector3(0f, MathF.Abs(scale.Y) * 0.5f, 0f);
+        if (jelly is { IsSimulating: true, ParticleCount: > 0 } simulating)
+        {
+            foot = ParticleFoot(simulating);
+        }
+
+        casters.Add((foot, radius, opacity));
+    }
+
+    /// <summary>Below the middle of the particles, at the height of the lowest.</summary>
+    private static Vector3 ParticleFoot(SoftBody jelly)
+    {
+        var count = jelly.ParticleCount;
+        var sum = Vector3.Zero;
+        var lowest = float.PositiveInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var p = jelly.GetParticlePosition(i);
+            sum += p;
+            lowest = MathF.Min(lowest, p.Y);
+        }
+
+        var middle = sum / count;
+        return new Vector3(middle.X, lowest, middle.Z);
     }
 
     public void Paint()
@@ -42,7 +72,7 @@ internal sealed class ShadowPainter(ShapeLibrary shapes)
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (foot, radius) in casters)
+        foreach (var (foot, radius, opacity) in casters)
         {
             if (!GroundUnder(foot, out var point, out var up))
             {
@@ -50,8 +80,8 @@ internal sealed class ShadowPainter(ShapeLibrary shapes)
             }
 
             var height = MathF.Max(0f, foot.Y - point.Y);
-            var fade = 1f - Math.Clamp(height / Reach, 0f, 1f);
-            if (fade <= 0f)
+            var fade = (1f - Math.Clamp(height / Reach, 0f, 1f)) * opacity;
+            if (fade <= 0.01f)
             {
                 continue;
             }

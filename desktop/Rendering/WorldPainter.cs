@@ -33,6 +33,9 @@ internal sealed class WorldPainter : IDisposable
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<WorldText> texts = [];
 
+    // Where the camera being painted stands: near jelly fades, and its shadow with it.
+    private Vector3 eye;
+
     public WorldPainter(LitShader shader, LitShader deforming, TextureCache textures, Fonts fonts)
     {
         this.textures = textures;
@@ -49,6 +52,7 @@ internal sealed class WorldPainter : IDisposable
     public void Paint(Engine engine, Camera camera, float aspect)
     {
         var volume = new ViewVolume(camera, aspect);
+        eye = camera.Transform.Position;
         sprites.Clear();
         texts.Clear();
         shadows.Clear();
@@ -188,7 +192,7 @@ internal sealed class WorldPainter : IDisposable
         }
         else if (o.GetComponent<Animator>() != null || o.GetComponent<SoftBody>() != null || o.GetComponent<RigidBody>() is { IsKinematic: false })
         {
-            shadows.AddCaster(o.Transform);
+            shadows.AddCaster(o.Transform, o.GetComponent<SoftBody>(), MeshPainter.Opacity(mesh, eye));
         }
     }
 
