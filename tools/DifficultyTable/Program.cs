@@ -11,6 +11,8 @@ var tries = 40;
 var seed = 1;
 var jobs = Environment.ProcessorCount;
 string? measure = null;
+int? measureLevel = null;
+(int From, int To)? levels = null;
 var files = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -28,9 +30,17 @@ for (var i = 0; i < args.Length; i++)
         case "--measure" when i + 1 < args.Length:
             measure = args[++i];
             break;
+        case "--measure-level" when i + 1 < args.Length:
+            measureLevel = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--levels" when i + 1 < args.Length:
+            var range = args[++i].Split('-');
+            levels = (int.Parse(range[0], CultureInfo.InvariantCulture), int.Parse(range[^1], CultureInfo.InvariantCulture));
+            break;
         case "--help" or "-h":
-            Console.WriteLine("difficulty-table [COURSE.json ...] [--tries N (40)] [--seed S (1)] [--jobs J (cores)]");
-            Console.WriteLine("Without files it measures the game's own courses, in level order.");
+            Console.WriteLine("difficulty-table [COURSE.json ...] [--levels A-B] [--tries N (40)] [--seed S (1)] [--jobs J (cores)]");
+            Console.WriteLine("Without files it measures the game's own courses, in level order; --levels A-B measures the");
+            Console.WriteLine("generated courses of levels A to B as the game numbers them (level 1 is the first course).");
             return 0;
         default:
             files.Add(args[i]);
@@ -38,7 +48,26 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-var library = new CourseLibrary(new CourseReader(9f), new Log());
+var library = GameSceneBuilder.Courses(new Log());
+var handMade = Directory.GetFiles(CourseLibrary.DefaultFolder, "*.json").Length;
+if (measureLevel is { } shown)
+{
+    // The game's level numbers start at 1; the generated ones follow the hand-made courses.
+    var log = new Log();
+    var checkClock = Stopwatch.StartNew();
+    var generated = GeneratedLevels.Check(new CourseGenerator(new PieceLibrary(log).LoadFolder(PieceLibrary.DefaultFolder), new CourseReader(9f)), shown - 1 - handMade, log, out var version);
+    var checkSeconds = checkClock.Elapsed.TotalSeconds;
+    if (generated == null)
+    {
+        Console.Error.WriteLine($"level {shown}: no course could be generated");
+        return 1;
+    }
+
+    var row = DifficultyRow.Measure(generated, tries, seed) with { Course = string.Create(CultureInfo.InvariantCulture, $"level {shown} (v{version}, checked in {checkSeconds:0.00} s)") };
+    Console.WriteLine(row.ToRecord());
+    return 0;
+}
+
 if (measure != null)
 {
     if (library.LoadFile(measure) is not { } course)
@@ -51,17 +80,30 @@ if (measure != null)
     return 0;
 }
 
-if (files.Count == 0)
+var jobsToRun = new List<string[]>();
+if (levels is { } span)
 {
-    files.AddRange(Directory.GetFiles(CourseLibrary.DefaultFolder, "*.json").Order(StringComparer.Ordinal));
+    for (var level = span.From; level <= span.To; level++)
+    {
+        jobsToRun.Add(["--measure-level", level.ToString(CultureInfo.InvariantCulture)]);
+    }
+}
+else
+{
+    if (files.Count == 0)
+    {
+        files.AddRange(Directory.GetFiles(CourseLibrary.DefaultFolder, "*.json").Order(StringComparer.Ordinal));
+    }
+
+    jobsToRun.AddRange(files.Select(f => new[] { "--measure", f }));
 }
 
 var clock = Stopwatch.StartNew();
-var rows = new DifficultyRow?[files.Count];
-Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+var rows = new DifficultyRow?[jobsToRun.Count];
+Parallel.For(0, jobsToRun.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
 {
     var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-    foreach (var a in new[] { "--measure", files[i], "--tries", tries.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+    foreach (var a in jobsToRun[i].Concat(["--tries", tries.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture)]))
     {
         start.ArgumentList.Add(a);
     }
@@ -73,7 +115,7 @@ Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs
     rows[i] = output.Split('\n').Select(DifficultyRow.FromRecord).LastOrDefault(r => r != null);
     if (rows[i] == null)
     {
-        Console.Error.WriteLine($"{Path.GetFileName(files[i])}: not measured: {errors.Trim()}");
+        Console.Error.WriteLine($"{string.Join(' ', jobsToRun[i])}: not measured: {errors.Trim()}");
     }
 });
 

@@ -232,7 +232,7 @@ public sealed class PilotSteering
                         continue;
                     }
 
-                    var along = MathF.Abs(hazards[i].S - at) - hazards[i].HalfLength - characterRadius;
+                    var along = MathF.Abs(hazards[i].S - at) - hazards[i].HalfLength - TriggerReach - characterRadius;
                     var clearance = characterRadius + HazardMargin;
                     if (along <= 0f && p > hazardLeft[i] - clearance && p < hazardRight[i] + clearance)
                     {

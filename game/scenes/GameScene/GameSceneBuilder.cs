@@ -4,6 +4,7 @@ using Wobble.Game.Replays;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Pilot;
+using Wobble.Game.Scenes.Trial;
 using Wobble.Platform.Core;
 using Wobble.Platform.Logging;
 
@@ -27,6 +28,13 @@ public static class GameSceneBuilder
         {
             engine.Log.Error("No course could be loaded; playing the built-in practice course");
             courses.Add(PracticeCourse.Definition);
+        }
+
+        // Past the hand-made courses each level has a course of its own, made from the designers' pieces.
+        var level = GameManager.Instance?._level ?? 0;
+        if (launch.CoursePath == null && level >= courses.Count && GeneratedLevels.For(level - courses.Count, engine.Log) is { } generated)
+        {
+            courses = [generated];
         }
 
         BuildWith(engine, courses);
