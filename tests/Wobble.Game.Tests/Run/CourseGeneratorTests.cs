@@ -65,8 +65,7 @@ public sealed class CourseGeneratorTests
         var shown = LevelManager.Instance!.ActiveLevel!.GetComponent<CourseLayout>()!.course!;
 
         Assert.Equal(Generator().Read(2, 0).Name, shown.Name);
-        Assert.StartsWith("(generated", shown.FileName, StringComparison.Ordinal);
-        Assert.Contains(host.Logs.Texts, t => t.StartsWith("Level course generated: ", StringComparison.Ordinal));
+        Assert.StartsWith("(generated level 2,", shown.FileName, StringComparison.Ordinal);
         host.Dispose();
     }
 }

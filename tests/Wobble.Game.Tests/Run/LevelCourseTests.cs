@@ -12,13 +12,13 @@ public sealed class LevelCourseTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(7, 7)]
-    [InlineData(10, 2)]
-    public void Level_ShowsCourseLevelModN_AndNoOther(int level, int shown)
+    [InlineData(15, 15)]
+    public void Level_ShowsItsHandMadeCourse_AndNoOther(int level, int shown)
     {
         using var run = new RunHost(shippedCourses: true);
         var levels = ShippedLevels(run, level);
 
-        Assert.Equal(8, levels.Length);
+        Assert.Equal(16, levels.Length);
         Assert.Equal([shown], Enumerable.Range(0, levels.Length).Where(i => levels[i].ActiveSelf));
         Assert.Same(levels[shown], LevelManager.Instance!.ActiveLevel);
     }
