@@ -25,25 +25,25 @@ public sealed record HumanTraits
     public float AimAhead { get; init; } = 2.5f;
 
     /// <summary>An error across the road, in units, that a person does not bother to correct.</summary>
-    public float SlackUnits { get; init; } = 0.2f;
+    public float SlackUnits { get; init; } = 0.3f;
 
     /// <summary>How far off a person judges the character's place across the road, in units.</summary>
-    public float PlaceBlur { get; init; } = 0.12f;
+    public float PlaceBlur { get; init; } = 0.25f;
 
     /// <summary>How far off a person judges the character's sideways speed, in units a second.</summary>
-    public float SpeedBlur { get; init; } = 0.4f;
+    public float SpeedBlur { get; init; } = 0.6f;
 
     /// <summary>How far a person misjudges how much to drag: each movement is off by up to this fraction.</summary>
-    public float Misjudgement { get; init; } = 0.3f;
+    public float Misjudgement { get; init; } = 0.45f;
 
     /// <summary>Random shake of the finger, in pixels a frame.</summary>
     public float ShakePixels { get; init; } = 1.5f;
 
     /// <summary>The chance that a person notices a new obstacle late.</summary>
-    public float LapseChance { get; init; } = 0.12f;
+    public float LapseChance { get; init; } = 0.2f;
 
     /// <summary>The longest extra delay of a late notice, in seconds.</summary>
-    public float LapseSeconds { get; init; } = 0.4f;
+    public float LapseSeconds { get; init; } = 0.6f;
 
     /// <summary>How much of the character's drift over the reaction time a person foresees (0 none, 1 all).</summary>
     public float Anticipation { get; init; } = 0.6f;
