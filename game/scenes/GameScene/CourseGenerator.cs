@@ -43,7 +43,7 @@ public sealed class CourseGenerator
     /// </summary>
     public string Write(int step, int attempt)
     {
-        var random = new Random(HashCode.Combine(0x5EED, step, attempt) & int.MaxValue);
+        var random = new Random(Seed(step, attempt));
         var hardest = HardestPiece(step);
         var allowed = pieces.Where(p => p.Difficulty <= hardest).ToList();
         if (allowed.Count == 0)
@@ -83,6 +83,18 @@ public sealed class CourseGenerator
     /// <summary>The course of <see cref="Write"/>, read and checked as any course file is.</summary>
     public CourseDefinition Read(int step, int attempt) =>
         reader.Read(string.Create(CultureInfo.InvariantCulture, $"(generated level {step}, version {attempt})"), Encoding.UTF8.GetBytes(Write(step, attempt)));
+
+    /// <summary>A seed from the level and the version that is the same in every process (unlike <see cref="HashCode"/>).</summary>
+    private static int Seed(int step, int attempt)
+    {
+        var h = 2166136261u;
+        foreach (var value in (ReadOnlySpan<int>)[step, attempt])
+        {
+            h = (h ^ (uint)value) * 16777619u;
+        }
+
+        return (int)(h & int.MaxValue);
+    }
 
     private static int Pick(Random random, List<CoursePiece> allowed)
     {

@@ -6,14 +6,16 @@ namespace Wobble.Game.Scenes.Trial;
 
 /// <summary>
 /// The courses of the levels past the hand-made ones: each written by the <see cref="CourseGenerator"/>
-/// and played by the human-like pilot before it is used. A version the pilot cannot finish once
-/// in <see cref="Tries"/> tries is replaced by the next, so every level can be won by a person.
+/// and played by the human-like pilot before it is used. A version the pilot does not finish in
+/// <see cref="Wins"/> of <see cref="Tries"/> tries is replaced by the next: every level can be won
+/// by a person, and an unlucky draw of hard pieces does not make a level far harder than its neighbours.
 /// The pilot's tries are seeded, so a level is the same course on every machine and every run.
 /// A level's course is kept once checked, so a retry does not check it again.
 /// </summary>
 public static class GeneratedLevels
 {
     public const int Tries = 3;
+    public const int Wins = 2;
     public const int Versions = 8;
     private const int TrialSeed = 7001;
     private const int Kept = 4;
@@ -57,7 +59,7 @@ public static class GeneratedLevels
         return course;
     }
 
-    /// <summary>The first version of the course that the pilot wins at least once, or the last one written.</summary>
+    /// <summary>The first version of the course that the pilot wins <see cref="Wins"/> times, or the last one written.</summary>
     public static CourseDefinition? Check(CourseGenerator generator, int step, Log log, out int version)
     {
         CourseDefinition? last = null;
@@ -75,9 +77,10 @@ public static class GeneratedLevels
             }
 
             last = course;
-            for (var t = 0; t < Tries; t++)
+            var wins = 0;
+            for (var t = 0; t < Tries && wins + (Tries - t) >= Wins; t++)
             {
-                if (CourseTrial.Run(course, TrialSeed + t).Won)
+                if (CourseTrial.Run(course, TrialSeed + t).Won && ++wins == Wins)
                 {
                     return course;
                 }

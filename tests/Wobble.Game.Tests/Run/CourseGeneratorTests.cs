@@ -50,7 +50,7 @@ public sealed class CourseGeneratorTests
 
         Assert.NotNull(course);
         Assert.InRange(version, 0, GeneratedLevels.Versions - 1);
-        Assert.Contains(Enumerable.Range(0, GeneratedLevels.Tries), t => CourseTrial.Run(course, 7001 + t).Won);
+        Assert.True(Enumerable.Range(0, GeneratedLevels.Tries).Count(t => CourseTrial.Run(course, 7001 + t).Won) >= GeneratedLevels.Wins);
     }
 
     [Fact]
