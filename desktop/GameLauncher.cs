@@ -94,6 +94,7 @@ public static class GameLauncher
             Autoplay = options.Autoplay && playback == null,
             Level = replay?.Level ?? options.Level,
             CoursePath = replayCourse ?? options.CoursePath,
+            WatchCourse = options.WatchCourse && replayCourse == null,
         });
         engine.Scenes.LoadNow(WobbleScenes.First);
         try

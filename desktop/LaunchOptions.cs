@@ -19,6 +19,9 @@ public sealed record LaunchOptions
 
     public string? CoursePath { get; init; }
 
+    /// <summary>Reload <see cref="CoursePath"/> whenever it is saved.</summary>
+    public bool WatchCourse { get; init; }
+
     /// <summary>Log a hash of the character's position in every frame at exit.</summary>
     public bool Fingerprint { get; init; }
 

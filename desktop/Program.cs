@@ -16,6 +16,8 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write a PN
 var atFrame = new Option<int?>("--at-frame") { Description = "The frame --screenshot captures (default 60)", CustomParser = CommandLineChecks.WholeNumber };
 var logFps = new Option<bool>("--log-fps") { Description = "Write frame-time percentiles to the log at exit" };
 var replay = new Option<string?>("--replay") { Description = "Play back a replay file (from replays/ in the data folder) in the window, or with --headless" };
+var watch = new Option<bool>("--watch") { Description = "With --course: reload the course whenever its file is saved; a fault is shown on screen and the last good course goes on" };
+var courseReport = new Option<string?>("--course-report") { Description = "Print how the human-like pilot fares on this course file (40 tries), then quit" };
 var fingerprint = new Option<bool>("--fingerprint") { Description = "Write a hash of the character's position in every frame to the log at exit, to compare two runs" };
 
 var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the helicopter.")
@@ -27,6 +29,8 @@ var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the 
     autoplay,
     level,
     course,
+    watch,
+    courseReport,
     window,
     fullscreen,
     mute,
@@ -39,6 +43,17 @@ var root = new RootCommand("Wobble: steer a jelly along a crumbling road to the 
 
 root.SetAction(parsed =>
 {
+    if (parsed.GetValue(courseReport) is { } report)
+    {
+        return CourseReport.Run(report, parsed.GetValue(seed), Console.Out, Console.Error);
+    }
+
+    if (parsed.GetValue(watch) && parsed.GetValue(course) == null)
+    {
+        Console.Error.WriteLine("--watch needs --course FILE: it watches that file");
+        return 2;
+    }
+
     var problem = CommandLineChecks.Check(
         parsed.GetValue(dataDir),
         parsed.GetValue(headless),
@@ -65,6 +80,7 @@ root.SetAction(parsed =>
         Autoplay = parsed.GetValue(autoplay),
         Level = parsed.GetValue(level),
         CoursePath = parsed.GetValue(course),
+        WatchCourse = parsed.GetValue(watch),
         Fingerprint = parsed.GetValue(fingerprint),
         ReplayPath = parsed.GetValue(replay),
         Window = new WindowSettings

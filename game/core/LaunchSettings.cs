@@ -15,4 +15,7 @@ public sealed record LaunchSettings
 
     /// <summary>A course file to play instead of the built-in courses, when given.</summary>
     public string? CoursePath { get; init; }
+
+    /// <summary>With <see cref="CoursePath"/>: reload the course whenever its file is saved.</summary>
+    public bool WatchCourse { get; init; }
 }

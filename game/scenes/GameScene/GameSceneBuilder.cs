@@ -22,7 +22,7 @@ public static class GameSceneBuilder
     {
         var library = Courses(engine.Log);
         var courses = launch.CoursePath is { } file
-            ? library.LoadFile(file) is { } one ? [one] : []
+            ? (launch.WatchCourse ? CourseWatcher.Current(library, file) : library.LoadFile(file)) is { } one ? [one] : []
             : library.LoadFolder(CourseLibrary.DefaultFolder);
         if (courses.Count == 0)
         {
@@ -38,6 +38,15 @@ public static class GameSceneBuilder
         }
 
         BuildWith(engine, courses);
+        if (launch.WatchCourse && launch.CoursePath is { } watched)
+        {
+            engine.CreateObject("Course Watcher").AddComponent<CourseWatcher>(w =>
+            {
+                w.path = watched;
+                w.library = library;
+            });
+        }
+
         if (launch.Autoplay && engine.Input.Source is not Pilot)
         {
             // The pilot stays on the input for the rest of the session, across scene loads.

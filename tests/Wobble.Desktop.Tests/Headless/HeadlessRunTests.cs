@@ -16,6 +16,24 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("stopped after 120 frames", log);
     }
 
+    [Fact]
+    public void CourseReport_PrintsThePilotsTableForTheCourse_WithoutAWindow()
+    {
+        var course = Path.Combine(dataDir, "short.json");
+        File.WriteAllText(course, """
+            { "name": "Short One", "roadWidth": 6, "items": [ { "type": "Road", "from": 0, "to": 50 },
+              { "type": "Obstacle", "name": "Obstacle5", "at": 25, "x": 0 },
+              { "type": "Finish", "at": 40, "helicopter": { "ahead": 5, "height": 6 }, "celebration": [ { "x": -2, "color": "#ff0000" }, { "x": -1, "color": "#00ff00" }, { "x": 1, "color": "#0000ff" }, { "x": 2, "color": "#ffffff" } ] } ] }
+            """);
+
+        var (exitCode, output) = WobbleProcess.Run(TimeSpan.FromMinutes(2), "--course-report", course);
+
+        Assert.True(exitCode == 0, output);
+        var row = output.Split('\n').Single(l => l.StartsWith("| Short One ", StringComparison.Ordinal));
+        Assert.Matches(@"^\| Short One \|    40 \| +\d+% \| +\d\.\d\d \| .+ \|$", row.TrimEnd());
+        Assert.Contains("40 tries by the human-like pilot", output);
+    }
+
     [Theory]
     [InlineData("--frames -3", "--frames must be 0 or more")]
     [InlineData("--level abc", "--level expects a whole number, not 'abc'")]
@@ -23,6 +41,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--window 99999x99999", "--window: 99999x99999 is too large; each side is at most 16384")]
     [InlineData("--data-dir ''", "--data-dir needs a folder name")]
     [InlineData("--course {data}/bad.json", "--course: Course file 'bad.json': entry items[0] (Road): field 'to': is 1000000000, past the finish at 40")]
+    [InlineData("--watch", "--watch needs --course FILE: it watches that file")]
+    [InlineData("--course-report {data}/bad.json", "--course-report: Course file 'bad.json': entry items[0] (Road): field 'to': is 1000000000, past the finish at 40")]
     public void BadOptions_AreRefusedWithOneLine_WithoutRunning(string arguments, string expected)
     {
         File.WriteAllText(Path.Combine(dataDir, "bad.json"), """

@@ -25,7 +25,7 @@ internal sealed class RunHost : IDisposable
 
     /// <param name="shippedCourses">Plays the course files that ship with the game instead.</param>
     /// <param name="items">Course entries beside a straight road from 0 to <paramref name="length"/> (without it if <paramref name="withRoad"/> is false) and the finish 10 before its end.</param>
-    public RunHost(string items = "", float length = 200f, bool autoplay = false, string? courseFile = null, int seed = 1, bool withRoad = true, bool shippedCourses = false)
+    public RunHost(string items = "", float length = 200f, bool autoplay = false, string? courseFile = null, int seed = 1, bool withRoad = true, bool shippedCourses = false, bool watch = false)
     {
         var path = courseFile ?? Path.Combine(folder, "course.json");
         if (courseFile == null)
@@ -36,7 +36,8 @@ internal sealed class RunHost : IDisposable
             File.WriteAllText(path, $$"""{ "name": "Test", "roadWidth": 6, "items": [ {{road}} {{extra}} {{finish}} ] }""");
         }
 
-        var launch = new LaunchSettings { Autoplay = autoplay, CoursePath = shippedCourses ? null : path };
+        CoursePath = path;
+        var launch = new LaunchSettings { Autoplay = autoplay, CoursePath = shippedCourses ? null : path, WatchCourse = watch };
         Host = new HeadlessHost(scenes => WobbleScenes.Register(scenes, launch), new HeadlessHostOptions { DataFolder = folder, Seed = seed });
         Host.LoadScene(WobbleScenes.First);
         // The preload start, then the game scene load and its start hooks.
@@ -46,6 +47,9 @@ internal sealed class RunHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The course file the run plays.</summary>
+    public string CoursePath { get; }
 
     public Engine Engine => Host.Engine;
 
