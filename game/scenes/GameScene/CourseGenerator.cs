@@ -32,10 +32,10 @@ public sealed class CourseGenerator
     }
 
     /// <summary>The hardest piece a course <paramref name="step"/> levels past the hand-made ones may hold.</summary>
-    public static int HardestPiece(int step) => Math.Min(8, 3 + (Math.Max(0, step) / 3));
+    public static int HardestPiece(int step) => Math.Min(7, 3 + (Math.Max(0, step) / 3));
 
     /// <summary>How many pieces a course <paramref name="step"/> levels past the hand-made ones holds.</summary>
-    public static int PieceCount(int step) => Math.Min(7, 4 + (Math.Max(0, step) / 6));
+    public static int PieceCount(int step) => Math.Min(6, 4 + (Math.Max(0, step) / 6));
 
     /// <summary>
     /// The course file for the level <paramref name="step"/> past the hand-made ones, in its

@@ -14,8 +14,8 @@ namespace Wobble.Game.Scenes.Trial;
 /// </summary>
 public static class GeneratedLevels
 {
-    public const int Tries = 3;
-    public const int Wins = 2;
+    public const int Tries = 4;
+    public const int Wins = 3;
     public const int Versions = 8;
     private const int TrialSeed = 7001;
     private const int Kept = 4;
