@@ -4,6 +4,7 @@ using Wobble.Game.Core;
 using Wobble.Game.Input;
 using Wobble.Game.Presentation;
 using Wobble.Game.Presentation.Cameras;
+using Wobble.Game.Replays;
 using Wobble.Game.Run;
 using Tamsel;
 
@@ -30,6 +31,8 @@ internal sealed class InstancesSetAside : IDisposable
     private readonly FacebookManager? facebookManager = FacebookManager.Instance;
     private readonly GameAnalyticsManager? gameAnalyticsManager = GameAnalyticsManager.Instance;
     private readonly ImageLoader? imageLoader = ImageLoader.Instance;
+    private readonly PauseMenu? pauseMenu = PauseMenu.Instance;
+    private readonly ReplayManager? replayManager = ReplayManager.Instance;
 
     public InstancesSetAside() => Clear();
 
@@ -49,6 +52,8 @@ internal sealed class InstancesSetAside : IDisposable
         FacebookManager.Instance = facebookManager;
         GameAnalyticsManager.Instance = gameAnalyticsManager;
         ImageLoader.Instance = imageLoader;
+        PauseMenu.Instance = pauseMenu;
+        ReplayManager.Instance = replayManager;
     }
 
     private static void Clear()
@@ -67,5 +72,7 @@ internal sealed class InstancesSetAside : IDisposable
         FacebookManager.Instance = null;
         GameAnalyticsManager.Instance = null;
         ImageLoader.Instance = null;
+        PauseMenu.Instance = null;
+        ReplayManager.Instance = null;
     }
 }

@@ -52,3 +52,27 @@ public sealed class HumanPilotTests
         Assert.Equal(first, again);
     }
 }
+
+/// <summary>A trial plays in an engine of its own beside a session, and leaves the session as it was.</summary>
+public sealed class CourseTrialIsolationTests
+{
+    [Fact]
+    public void TrialDuringASession_LeavesEverySingleInstanceAndThePanelsAlone()
+    {
+        using var run = new RunHost(shippedCourses: true);
+        var instances = typeof(Wobble.Game.Core.GameManager).Assembly.GetTypes()
+            .Select(t => t.GetField("Instance", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            .Where(f => f != null)
+            .ToDictionary(f => f!, f => f!.GetValue(null));
+        Assert.Contains(instances, i => i.Key.DeclaringType == typeof(PlayerController) && i.Value != null);
+        var course = GameSceneBuilder.Courses(new Wobble.Platform.Logging.Log()).LoadFile(Path.Combine(CourseLibrary.DefaultFolder, "01-first-slide.json"))!;
+
+        CourseTrial.Run(course, seed: 2);
+
+        Assert.All(instances, i => Assert.Same(i.Value, i.Key.GetValue(null)));
+        Assert.True(run.IsOpen(Wobble.Game.Presentation.PanelNames.MainMenu));
+        Assert.False(run.IsOpen(Wobble.Game.Presentation.PanelNames.InGame));
+        run.Host.Step(5);
+        Assert.False(run.Player.controlsEnabled);
+    }
+}
