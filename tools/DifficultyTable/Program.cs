@@ -55,7 +55,7 @@ if (measureLevel is { } shown)
     // The game's level numbers start at 1; the generated ones follow the hand-made courses.
     var log = new Log();
     var checkClock = Stopwatch.StartNew();
-    var generated = GeneratedLevels.Check(new CourseGenerator(new PieceLibrary(log).LoadFolder(PieceLibrary.DefaultFolder), new CourseReader(9f)), shown - 1 - handMade, log, out var version);
+    var generated = GeneratedLevels.Check(new CourseGenerator(new PieceLibrary(log).LoadFolder(PieceLibrary.DefaultFolder), GameSceneBuilder.Reader()), shown - 1 - handMade, log, out var version);
     var checkSeconds = checkClock.Elapsed.TotalSeconds;
     if (generated == null)
     {

@@ -87,5 +87,8 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The course files as this game reads them: turns last as long as the character's run takes over them.</summary>
-    public static CourseLibrary Courses(Log log) => new(new CourseReader(PlayerRigBuilder.ZSpeed), log);
+    public static CourseLibrary Courses(Log log) => new(Reader(), log);
+
+    /// <summary>The course reader of this game, for courses that are not files (the generated ones).</summary>
+    public static CourseReader Reader() => new(PlayerRigBuilder.ZSpeed);
 }

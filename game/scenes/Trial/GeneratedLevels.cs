@@ -42,7 +42,7 @@ public static class GeneratedLevels
             return null;
         }
 
-        var course = Check(new CourseGenerator(pieces, new CourseReader(PlayerRigBuilder.ZSpeed)), step, log, out var version);
+        var course = Check(new CourseGenerator(pieces, GameSceneBuilder.Reader()), step, log, out var version);
         if (course == null)
         {
             return null;
