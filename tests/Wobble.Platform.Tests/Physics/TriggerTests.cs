@@ -41,6 +41,26 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void RestingTrigger_StillSeesASleepingBodyPlacedInside_AndAMovedTriggerSeesOneAtRest()
+    {
+        // Both bodies fall asleep far from the trigger, which then has nothing awake near it.
+        var placed = scene.Ball(new Vector3(-8, 0, 0), gravity: false);
+        var resting = scene.Ball(new Vector3(8, 0, 0), gravity: false);
+        scene.Host.Step(240);
+        Assert.Empty(counter.Entered);
+
+        placed.Transform.Position = Vector3.Zero;
+        scene.Host.Step(2);
+        Assert.Equal([placed.SceneObject], counter.Entered.Select(c => c.SceneObject));
+        placed.Transform.Position = new Vector3(-8, 0, 0);
+        scene.Host.Step(240);
+
+        trigger.Transform.Position = new Vector3(8, 0, 0);
+        scene.Host.Step(2);
+        Assert.Equal([placed.SceneObject, resting.SceneObject], counter.Entered.Select(c => c.SceneObject));
+    }
+
+    [Fact]
     public void Entry_IsFoundForABodyMovingThroughByVelocity()
     {
         var player = scene.Ball(new Vector3(-4, 0, 0), gravity: false);
