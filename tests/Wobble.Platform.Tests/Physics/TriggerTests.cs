@@ -120,6 +120,27 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void FrozenJelly_CarriedIntoAVolume_DoesNotEnter_UntilItStartsToSimulate()
+    {
+        scene.Engine.Physics.Gravity = Vector3.Zero;
+        var carried = scene.Engine.CreateObject("carried jelly");
+        carried.Transform.Position = new Vector3(6, 0, 0);
+        var soft = carried.AddComponent<SoftBody>(s => s.Enabled = false);
+        scene.Host.Step(2);
+
+        for (var x = 6f; x >= 0f; x -= 0.5f)
+        {
+            carried.Transform.Position = new Vector3(x, 0, 0);
+            scene.Host.Step();
+        }
+
+        Assert.Empty(counter.Entered);
+        soft.Enabled = true;
+        scene.Host.Step(3);
+        Assert.Equal([soft], counter.Entered);
+    }
+
+    [Fact]
     public void TriggerRidingOnABody_FindsScenery_ButNotItsOwnBody()
     {
         scene.Floor(new Vector3(0, -10.5f, 0), new Vector3(4, 1, 4));
