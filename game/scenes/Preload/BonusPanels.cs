@@ -32,11 +32,23 @@ internal static class BonusPanels
         var rate = RatePromptPanel.Build(engine, ui, canvas);
 
         ui.CoinCount(mainMenu, "Coins", new Vector2(-250f, 850f), coin, Color.White);
-        // Under the life icons, clear of the level in the middle and of the corner to the right.
-        ui.CoinCount(inGame, "RunCoins", new Vector2(-250f, 730f), coin, Color.White, run: true);
-        ui.Button(mainMenu, "ChestRoomButton", new Vector2(-370f, 220f), new Vector2(280f, 120f), Orange, "CHESTS", chestRoom.Enter);
-        ui.Button(mainMenu, "FortuneWheelButton", new Vector2(-370f, 70f), new Vector2(280f, 120f), Violet, "WHEEL", () => wheel.SetActive(true));
-        ui.Button(mainMenu, "ShopButton", new Vector2(-370f, -80f), new Vector2(280f, 120f), Teal, "SHOP", () => shop.SetActive(true));
-        ui.Button(mainMenu, "RateUsButton", new Vector2(-370f, -230f), new Vector2(280f, 120f), Grey, "RATE", rate.RateNow);
+        // In the hearts' row, across the level from them: a row keeps to one height in any window, so the two never meet.
+        ui.CoinCount(inGame, "RunCoins", new Vector2(330f, 840f), coin, Color.White, run: true);
+        SceneObject[] side =
+        [
+            ui.Button(mainMenu, "ChestRoomButton", new Vector2(-370f, 220f), new Vector2(280f, 120f), Orange, "CHESTS", chestRoom.Enter),
+            ui.Button(mainMenu, "FortuneWheelButton", new Vector2(-370f, 70f), new Vector2(280f, 120f), Violet, "WHEEL", () => wheel.SetActive(true)),
+            ui.Button(mainMenu, "ShopButton", new Vector2(-370f, -80f), new Vector2(280f, 120f), Teal, "SHOP", () => shop.SetActive(true)),
+            ui.Button(mainMenu, "RateUsButton", new Vector2(-370f, -230f), new Vector2(280f, 120f), Grey, "RATE", rate.RateNow),
+        ];
+        mainMenu.AddComponent<SideButtonColumn>(c =>
+        {
+            c.buttons = side;
+            c.topCard = Card(mainMenu, "TitleCard");
+            c.bottomCard = Card(mainMenu, "HintCard");
+        });
     }
+
+    private static UiElement Card(SceneObject panel, string name) =>
+        panel.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == name).GetComponent<UiElement>()!;
 }
