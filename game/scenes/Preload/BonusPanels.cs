@@ -32,8 +32,8 @@ internal static class BonusPanels
         var rate = RatePromptPanel.Build(engine, ui, canvas);
 
         ui.CoinCount(mainMenu, "Coins", new Vector2(-250f, 850f), coin, Color.White);
-        // In the hearts' row, across the level from them: a row keeps to one height in any window, so the two never meet.
-        ui.CoinCount(inGame, "RunCoins", new Vector2(330f, 840f), coin, Color.White, run: true);
+        // Under the life icons, clear of the level in the middle; hung from their row, so a short window cannot push it into them.
+        ui.CoinCount(Child(inGame, "LivesRow").SceneObject, "RunCoins", new Vector2(80f, -110f), coin, Color.White, run: true);
         SceneObject[] side =
         [
             ui.Button(mainMenu, "ChestRoomButton", new Vector2(-370f, 220f), new Vector2(280f, 120f), Orange, "CHESTS", chestRoom.Enter),
@@ -44,11 +44,11 @@ internal static class BonusPanels
         mainMenu.AddComponent<SideButtonColumn>(c =>
         {
             c.buttons = side;
-            c.topCard = Card(mainMenu, "TitleCard");
-            c.bottomCard = Card(mainMenu, "HintCard");
+            c.topCard = Child(mainMenu, "TitleCard");
+            c.bottomCard = Child(mainMenu, "HintCard");
         });
     }
 
-    private static UiElement Card(SceneObject panel, string name) =>
+    private static UiElement Child(SceneObject panel, string name) =>
         panel.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == name).GetComponent<UiElement>()!;
 }

@@ -132,8 +132,10 @@ internal static class PreloadPanels
             lives[i] = ui.Picture(panel, "Life " + i, new Vector2(-440f + (i * 110f), 840f), new Vector2(96f, 96f), Color.White, heart).SceneObject;
         }
 
+        // Never hidden, unlike the hearts: what hangs below the hearts keeps its distance from them in any window.
+        var row = ui.Picture(panel, "LivesRow", new Vector2(-330f, 840f), new Vector2(316f, 96f), Color.Clear);
         level = ui.Label(panel, "Level", "LEVEL 1", new Vector2(0f, 840f), 72f, Color.White);
-        UiKit.KeepHeightShare([level.SceneObject, .. lives]);
+        UiKit.KeepHeightShare([level.SceneObject, row.SceneObject, .. lives]);
         return panel;
     }
 

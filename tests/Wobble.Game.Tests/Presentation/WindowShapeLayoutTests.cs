@@ -42,7 +42,7 @@ public sealed class WindowShapeLayoutTests : IDisposable
     {
         Resize(width, height);
 
-        var hud = Hearts.Select(n => (n, Rect("InGame", n))).Append(("RunCoins", Rect("InGame", "RunCoins"))).Append(("RunCoinsIcon", Rect("RunCoins", "RunCoinsIcon"))).ToList();
+        var hud = Hearts.Select(n => (n, Rect("InGame", n))).Append(("RunCoins", Rect("LivesRow", "RunCoins"))).Append(("RunCoinsIcon", Rect("RunCoins", "RunCoinsIcon"))).ToList();
         AssertApart(hud, width, height);
     }
 
