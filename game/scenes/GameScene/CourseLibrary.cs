@@ -26,15 +26,7 @@ public sealed class CourseLibrary
     public List<CourseDefinition> LoadFolder(string folder)
     {
         var courses = new List<CourseDefinition>();
-        if (!Directory.Exists(folder))
-        {
-            log.Error($"Course folder '{folder}' does not exist");
-            return courses;
-        }
-
-        var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var file in ContentFolder.JsonFiles(folder, "Course", log))
         {
             if (LoadFile(file) is { } course)
             {

@@ -25,15 +25,7 @@ public sealed class PieceLibrary
     public List<CoursePiece> LoadFolder(string folder)
     {
         var pieces = new List<CoursePiece>();
-        if (!Directory.Exists(folder))
-        {
-            log.Error($"Piece folder '{folder}' does not exist");
-            return pieces;
-        }
-
-        var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var file in ContentFolder.JsonFiles(folder, "Piece", log))
         {
             if (Load(file) is { } piece)
             {
