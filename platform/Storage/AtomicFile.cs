@@ -43,6 +43,7 @@ public static class AtomicFile
 
     private static bool IsRunning(int pid)
     {
+        // Stryker disable once Boolean : on Linux both ways of asking give the same answer; /proc is the cheaper one
         if (OperatingSystem.IsLinux())
         {
             return Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -94,9 +95,11 @@ public static class AtomicFile
                     throw;
                 }
 
+                // Stryker disable once Statement : disposing the base stream again does nothing
                 return;
             }
 
+            // Stryker disable once Statement : reached once the base stream is already disposed, or from the finaliser, where its handle frees itself
             base.Dispose(disposing);
         }
 

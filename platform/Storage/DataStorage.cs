@@ -113,6 +113,7 @@ public sealed class DataStorage
     {
         var links = 0;
         var pending = new Stack<string>(full.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse());
+        // Stryker disable once all : a full path always has a root, "/" on this system
         var current = Path.GetPathRoot(full) ?? "/";
         while (pending.TryPop(out var part))
         {
@@ -141,12 +142,14 @@ public sealed class DataStorage
             }
 
             // The link's target takes the link's place, relative to the folder that holds the link.
+            // Stryker disable once Conditional : Path.Combine already takes a rooted target whole; the test says what is meant
             var resolved = Path.IsPathRooted(target) ? target : Path.Combine(current, target);
             foreach (var piece in resolved.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
             {
                 pending.Push(piece);
             }
 
+            // Stryker disable once all : the resolved path is always rooted, at "/" on this system
             current = Path.GetPathRoot(resolved) ?? "/";
         }
 

@@ -71,6 +71,7 @@ public sealed class SettingsStore
 
     private void Set(string key, object value)
     {
+        // Stryker disable once Statement : the dictionary refuses a null key with the same exception
         ArgumentNullException.ThrowIfNull(key);
         values[key] = value;
         dirty = true;

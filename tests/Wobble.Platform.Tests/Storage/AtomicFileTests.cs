@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Wobble.Platform.Storage;
 
 namespace Wobble.Platform.Tests.Storage;
@@ -38,60 +40,66 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void ResolveInside_RefusesPathsThatLeaveTheDataFolder()
+    public void AWriteIntoAFolderNotMadeYet_MakesTheFolder()
     {
-        var storage = new DataStorage(folder);
+        var path = Path.Combine(folder, "replays", "level-3", "best.wrp");
 
-        Assert.Equal(Path.Combine(folder, "img", "a.png"), storage.ResolveInside("img/a.png"));
-        Assert.Null(storage.ResolveInside("../escape.png"));
-        Assert.Null(storage.ResolveInside("/etc/passwd"));
-        Assert.Null(storage.ResolveInside("img/../../x"));
+        AtomicFile.WriteAllBytes(path, [4, 2]);
+
+        Assert.Equal([4, 2], File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(folder, "*", SearchOption.AllDirectories));
     }
 
     [Fact]
-    public void Leftovers_OfEndedWriters_AreRemovedAtStart_AndNothingElse()
+    public void DisposingTwice_ReplacesOnce_AndDoesNotThrow()
     {
-        var guid = Guid.NewGuid().ToString("N");
-        var dead = int.MaxValue;
-        Directory.CreateDirectory(Path.Combine(folder, "img"));
-        string[] leftovers = [$".controller.state.{dead}.{guid}.tmp", $"img/.a.png.{dead}.{guid}.tmp", $".settings.json.{dead}.{guid}.tmp"];
-        string[] kept = [$".controller.state.{Environment.ProcessId}.{guid}.tmp", ".notes.tmp", $".x.{dead}.nothex.tmp", "controller.state", $"img/a.png.{dead}.{guid}.tmp"];
-        foreach (var name in leftovers.Concat(kept))
-        {
-            File.WriteAllBytes(Path.Combine(folder, name), [1]);
-        }
+        var path = Path.Combine(folder, "controller.state");
+        var stream = AtomicFile.OpenReplace(path);
+        stream.Write([7]);
 
-        var removed = new DataStorage(folder).RemoveLeftoverTemporaryFiles();
+        stream.Dispose();
+        File.WriteAllBytes(path, [8]);
+        stream.Dispose();
 
-        Assert.Equal(leftovers.Length, removed);
-        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(folder, name)), name));
-        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(folder, name)), name));
+        Assert.Equal([8], File.ReadAllBytes(path));
+    }
+
+    // PID and GUID stand for a process that has ended and a fresh temporary-name suffix.
+    [Theory]
+    [InlineData(".controller.state.PID.GUID.tmp", true)]
+    [InlineData(".settings.PID.GUID.tmp", true)]
+    [InlineData(".PID.GUID.tmp", false)]
+    [InlineData("controller.state.PID.GUID.tmp", false)]
+    [InlineData(".controller.state.PID.GUID.bak", false)]
+    [InlineData(".controller.state.PID.GUIDtmp", false)]
+    [InlineData(".controller.state.PID.zzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzz.tmp", false)]
+    [InlineData(".controller.state.PID.nothex.tmp", false)]
+    [InlineData(".controller.state.-5.GUID.tmp", false)]
+    [InlineData(".controller.state.OWN.GUID.tmp", false)]
+    public void IsLeftover_KnowsOnlyTheWritersOwnNames_FromEndedProcesses(string pattern, bool leftover)
+    {
+        var name = pattern
+            .Replace("PID", int.MaxValue.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("OWN", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("GUID", Guid.NewGuid().ToString("N"), StringComparison.Ordinal);
+
+        Assert.Equal(leftover, AtomicFile.IsLeftover(name));
     }
 
     [Fact]
-    public void StaysInside_FollowsLinks_SoALinkCannotCarryAPathOutOfTheFolder()
+    public void IsLeftover_IsFalse_WhileTheWritingProcessStillRuns()
     {
-        var outside = Directory.CreateTempSubdirectory("wobble-outside-").FullName;
+        using var other = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
         try
         {
-            var storage = new DataStorage(folder);
-            Directory.CreateDirectory(Path.Combine(folder, "img"));
-            Directory.CreateSymbolicLink(Path.Combine(folder, "out"), outside);
-            Directory.CreateSymbolicLink(Path.Combine(folder, "also-img"), "img");
-            File.CreateSymbolicLink(Path.Combine(folder, "img", "dangling.png"), Path.Combine(outside, "new.png"));
-            Directory.CreateSymbolicLink(Path.Combine(folder, "loop"), Path.Combine(folder, "loop"));
-
-            Assert.True(storage.StaysInside(Path.Combine(folder, "img", "a.png")));
-            Assert.True(storage.StaysInside(Path.Combine(folder, "also-img", "a.png")));
-            Assert.True(storage.StaysInside(Path.Combine(folder, "new", "deeper", "a.png")));
-            Assert.False(storage.StaysInside(Path.Combine(folder, "out", "a.png")));
-            Assert.False(storage.StaysInside(Path.Combine(folder, "img", "dangling.png")));
-            Assert.False(storage.StaysInside(Path.Combine(folder, "also-img", "..", "out", "a.png")));
-            Assert.False(storage.StaysInside(Path.Combine(folder, "loop", "a.png")));
+            Assert.False(AtomicFile.IsLeftover($".settings.json.{other.Id}.{Guid.NewGuid():N}.tmp"));
         }
         finally
         {
-            Directory.Delete(outside, recursive: true);
+            other.Kill();
+            other.WaitForExit();
         }
+
+        Assert.True(AtomicFile.IsLeftover($".settings.json.{other.Id}.{Guid.NewGuid():N}.tmp"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Wobble.Platform.Logging;
 using Wobble.Platform.Storage;
 
@@ -56,10 +57,85 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(File.Exists(store.FilePath));
         Assert.False(Open().HasKey("SoundOn"));
 
+        // Clearing written keys is a change, whether or not newer ones were still unwritten.
         store.SetInt("VibrationOn", 1);
+        store.Flush();
         store.DeleteAll();
         store.Flush();
         Assert.False(Open().HasKey("VibrationOn"));
+
+        store.SetInt("VibrationOn", 1);
+        store.Flush();
+        store.SetInt("SoundOn", 1);
+        store.DeleteAll();
+        store.Flush();
+        Assert.False(Open().HasKey("VibrationOn"));
+
+        // Clearing an empty store is not.
+        File.Delete(store.FilePath);
+        store.DeleteAll();
+        store.Flush();
+        Assert.False(File.Exists(store.FilePath));
+    }
+
+    [Fact]
+    public void TheFile_IsIndentedJson_InTypedSections_WithKeysInOrdinalOrder()
+    {
+        var store = Open();
+        store.SetString("b", "x");
+        store.SetInt("b2", 2);
+        store.SetInt("B", 1);
+        store.SetFloat("f", 0.1f);
+        store.Flush();
+
+        var expected = """
+            {
+              "int": {
+                "B": 1,
+                "b2": 2
+              },
+              "float": {
+                "f": 0.1
+              },
+              "string": {
+                "b": "x"
+              }
+            }
+            """;
+        Assert.Equal(expected.ReplaceLineEndings("\n"), File.ReadAllText(store.FilePath));
+    }
+
+    [Fact]
+    public void NonFiniteFloats_AreWrittenAsZero_SoTheFileStaysReadable()
+    {
+        var store = Open();
+        store.SetFloat("Nan", float.NaN);
+        store.SetFloat("Far", float.PositiveInfinity);
+        store.SetInt("SoundOn", 1);
+        store.Flush();
+
+        var reopened = Open();
+
+        Assert.Equal(0f, reopened.GetFloat("Nan", -1f));
+        Assert.Equal(0f, reopened.GetFloat("Far", -1f));
+        Assert.Equal(1, reopened.GetInt("SoundOn"));
+        Assert.Empty(logs.TextsAt(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AFailedFlush_IsLogged_AndTheChangesAreWrittenByTheNextOne()
+    {
+        var store = Open();
+        store.SetInt("SoundOn", 1);
+        Directory.CreateDirectory(store.FilePath);
+
+        store.Flush();
+
+        var error = Assert.Single(logs.TextsAt(LogLevel.Error));
+        Assert.StartsWith($"Could not write settings to {store.FilePath}: ", error, StringComparison.Ordinal);
+        Directory.Delete(store.FilePath);
+        store.Flush();
+        Assert.Equal(1, Open().GetInt("SoundOn"));
     }
 
     [Fact]
@@ -73,11 +149,14 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"int\": {\"SoundOn\": \"yes\"}}")]
-    [InlineData("{\"mystery\": {}}")]
-    public void DamagedFile_StartsAnEmptyStore_AndKeepsTheBrokenCopy(string damaged)
+    [InlineData("{ not json", "")]
+    [InlineData("[1, 2]", " (the top level is not an object)")]
+    [InlineData("{\"int\": {\"SoundOn\": \"yes\"}}", "")]
+    [InlineData("{\"mystery\": {}}", " (unknown section \"mystery\")")]
+    [InlineData("{\"int\": 5}", " (section \"int\" is not an object)")]
+    [InlineData("{\"string\": {\"Name\": null}}", " (\"Name\" is not a string)")]
+    [InlineData("{\"int\": {\"SoundOn\": 1}, \"float\": []}", "")]
+    public void DamagedFile_StartsAnEmptyStore_AndKeepsTheBrokenCopy(string damaged, string reason)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, SettingsStore.FileName);
@@ -86,11 +165,49 @@ public sealed class SettingsStoreTests : IDisposable
         var store = Open();
 
         Assert.False(store.HasKey("SoundOn"));
-        Assert.Single(logs.TextsAt(LogLevel.Error));
+        var error = Assert.Single(logs.TextsAt(LogLevel.Error));
+        Assert.StartsWith($"Settings file {path} is damaged{reason}", error, StringComparison.Ordinal);
+        Assert.EndsWith($"; kept as {path}.broken, starting with empty settings", error, StringComparison.Ordinal);
         Assert.Equal(damaged, File.ReadAllText(path + ".broken"));
         Assert.False(File.Exists(path));
         store.SetInt("SoundOn", 1);
         store.Flush();
+        Assert.Equal(1, Open().GetInt("SoundOn"));
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeSetAside_StillStartsAnEmptyStore()
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, SettingsStore.FileName);
+        File.WriteAllText(path, "{\"int\": {\"SoundOn\": 1}, \"mystery\": {}}");
+        Directory.CreateDirectory(path + ".broken");
+
+        var store = Open();
+
+        Assert.False(store.HasKey("SoundOn"));
+        var error = Assert.Single(logs.TextsAt(LogLevel.Error));
+        Assert.StartsWith($"Settings file {path} is damaged (unknown section \"mystery\"), and it could not be set aside (", error, StringComparison.Ordinal);
+        Assert.EndsWith("); starting with empty settings", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnUnreadableFile_IsSetAside_SoTheFirstFlushCannotWriteOverIt()
+    {
+        // A socket passes for a file but cannot be opened.
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, SettingsStore.FileName);
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Bind(new UnixDomainSocketEndPoint(path));
+
+        var store = Open();
+        store.SetInt("SoundOn", 1);
+        store.Flush();
+
+        var error = Assert.Single(logs.TextsAt(LogLevel.Error));
+        Assert.StartsWith($"Settings file {path} cannot be read (", error, StringComparison.Ordinal);
+        Assert.EndsWith($"; kept as {path}.broken, starting with empty settings", error, StringComparison.Ordinal);
+        Assert.True(File.Exists(path + ".broken"));
         Assert.Equal(1, Open().GetInt("SoundOn"));
     }
 }
