@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
             if (softBodies[i].Built != null)
             {
                 softBodies[i].Drive(dt);
+                softBodies[i].RestorePairsIfWoken(World);
             }
         }
     }

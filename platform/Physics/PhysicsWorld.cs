@@ -30,9 +30,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         this.engine = engine;
         World = new World { SolveMode = SolveMode.Deterministic };
-        // Without these filters a soft body's own tetrahedra collide with each other.
+        // Without the tree's filter a soft body's own tetrahedra collide with each other; the
+        // broad-phase one gives soft bodies their contacts, in an order that holds in every process.
         World.DynamicTree.Filter = DynamicTreeCollisionFilter.Filter;
-        World.BroadPhaseFilter = new BroadPhaseCollisionFilter(World);
+        World.BroadPhaseFilter = new SoftBodyContactFilter(World);
     }
 
     public Vector3 Gravity

@@ -36,6 +36,9 @@ public sealed class SoftBody : Collider
     private bool[] stopped = [];
     private JSoftBody? built;
 
+    // Whether the particles were awake when the last step began.
+    private bool awake;
+
     /// <summary>Particles along each edge: 2 or 3.</summary>
     public int Resolution { get; set; } = 3;
 
@@ -230,7 +233,29 @@ public sealed class SoftBody : Collider
         AddSprings(world, body, n);
         AddTetrahedra(body, n);
         built = body;
+        awake = body.IsActive;
         return body;
+    }
+
+    /// <summary>
+    /// Before a step: a body that has just woken gets its shapes' pairs back in the broad phase.
+    /// While the body and what it rests on both slept, the tree dropped their pairs a slice at a
+    /// time, in an order that differs from process to process; the library files the shapes back
+    /// only a step after the particles wake, so without this the first awake step would see the
+    /// contacts in one process and miss them in another.
+    /// </summary>
+    internal void RestorePairsIfWoken(World world)
+    {
+        var nowAwake = built!.IsActive;
+        if (nowAwake && !awake)
+        {
+            foreach (var shape in built.Shapes)
+            {
+                world.DynamicTree.Update(shape);
+            }
+        }
+
+        awake = nowAwake;
     }
 
     internal void Unbuild()
