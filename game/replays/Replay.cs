@@ -61,9 +61,14 @@ public sealed class Replay
         get
         {
             var end = Track.Count > 0 ? Track[^1].Position : default;
-            return string.Create(CultureInfo.InvariantCulture, $"{Outcome} at frame {OutcomeFrame}, {Hits} hits, {Track.Count} steps, ending at ({end.X:R}, {end.Y:R}, {end.Z:R})");
+            return string.Create(CultureInfo.InvariantCulture, $"{OutcomeText}, {Hits} hits, {Track.Count} steps, ending at ({end.X:R}, {end.Y:R}, {end.Z:R})");
         }
     }
+
+    /// <summary>"Won at frame 1113", or for a run left before its outcome, how long it was recorded: "Unfinished after 412 frames".</summary>
+    public string OutcomeText => Outcome == ReplayOutcome.Unfinished
+        ? $"{Outcome} after {Frames.Count} frames"
+        : $"{Outcome} at frame {OutcomeFrame}";
 }
 
 public enum CourseSource : byte

@@ -17,7 +17,7 @@ public static class ReplayComparison
 
         if (recorded.Outcome != played.Outcome || recorded.OutcomeFrame != played.OutcomeFrame || recorded.Hits != played.Hits)
         {
-            return $"the run ended {played.Outcome} at frame {played.OutcomeFrame} with {played.Hits} hits, and the recording {recorded.Outcome} at frame {recorded.OutcomeFrame} with {recorded.Hits} hits";
+            return $"the run ended {played.OutcomeText} with {played.Hits} hits, and the recording {recorded.OutcomeText} with {recorded.Hits} hits";
         }
 
         if (recorded.StartStep != played.StartStep || recorded.Track.Count != played.Track.Count)

@@ -123,8 +123,10 @@ public sealed class RunRecorder : Component
         run.Outcome = outcome;
         run.OutcomeFrame = run.Frames.Count - 1;
         run.OutcomeStep = run.Track.Count;
-        run.Hits = Math.Max(0, StartingLives - player.lives);
+        run.Hits = Hits(player);
     }
+
+    private static int Hits(PlayerController player) => Math.Max(0, StartingLives - player.lives);
 
     private void HandOver()
     {
@@ -134,6 +136,12 @@ public sealed class RunRecorder : Component
         }
 
         handedOver = true;
+        if (replay.Outcome == ReplayOutcome.Unfinished && player != null)
+        {
+            // A run left early still took the hits it took.
+            replay.Hits = Hits(player);
+        }
+
         if (replay.StartStep >= 0)
         {
             recorded?.Invoke(replay);

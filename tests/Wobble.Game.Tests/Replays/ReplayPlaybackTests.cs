@@ -54,6 +54,25 @@ public sealed class ReplayPlaybackTests
     }
 
     [Fact]
+    public void RunLeftBeforeItsOutcome_IsKeptAsUnfinished_SayingHowLongItRanAndTheHitsItTook()
+    {
+        using var run = new RunHost(courseFile: ReplayHosts.Course("03-side-step.json"), seed: 5);
+        run.Host.Step(20);
+        run.StartRun();
+        run.Host.Step(60);
+        run.Player.ObstacleHit();
+        run.Host.Step(30);
+
+        run.Host.Quit();
+
+        var left = ReplayHosts.NewestRun(run.Engine.Storage.PersistentDataPath);
+        Assert.Equal((ReplayOutcome.Unfinished, 1), (left.Outcome, left.Hits));
+        Assert.True(left.Frames.Count > 90, $"{left.Frames.Count} frames recorded");
+        Assert.StartsWith($"Unfinished after {left.Frames.Count} frames, 1 hits, {left.Track.Count} steps, ending at (", left.Summary);
+        Assert.Single(run.Host.Logs.Texts, l => l.Contains($"': Unfinished after {left.Frames.Count} frames, 1 hits", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void RunAtUnevenFrameTimes_ReplaysExactly_BecauseEachFrameGetsItsRecordedTime()
     {
         double[] frameTimes = [1d / 144d, 1d / 30d, 1d / 75d, 0.05, 1d / 60d, 0.4];
