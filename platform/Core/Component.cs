@@ -51,8 +51,6 @@ public abstract class Component
 
     internal bool DestroyedHookRun { get; set; }
 
-    internal long CreationOrder { get; set; }
-
     public virtual void OnCreate()
     {
     }
@@ -120,14 +118,6 @@ public abstract class Component
         Engine.Spawn(template, position, rotation, parent);
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
-
-    /// <summary>Fields that must not be copied when a template is spawned.</summary>
-    internal void ResetLifecycle()
-    {
-        Created = false;
-        Started = false;
-        DestroyedHookRun = false;
-    }
 
     public override string ToString() => $"{GetType().Name} on '{sceneObject?.Name}'";
 }

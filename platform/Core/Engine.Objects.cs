@@ -8,7 +8,6 @@ public sealed partial class Engine
     private readonly List<SceneObject> objects = [];
     private readonly List<Component> components = [];
     private readonly List<Component> awaitingStart = [];
-    private long nextCreationOrder;
     private int buildDepth;
     private bool objectsNeedCompacting;
 
@@ -144,7 +143,6 @@ public sealed partial class Engine
 
     internal void RegisterComponent(Component component)
     {
-        component.CreationOrder = nextCreationOrder++;
         var owner = component.SceneObject;
         if (owner.IsTemplate)
         {

@@ -103,6 +103,46 @@ public sealed class ClockEdgeTests
     }
 
     [Fact]
+    public void ADelayEndingOnAFrameBoundary_EndsInThatFrame_ThoughTheDelayIsAHairLongerAsAFloat()
+    {
+        using var host = TestEngine.Create();
+        host.FrameSeconds = 0.05;
+        host.Step();
+        var target = host.Engine.CreateObject("target");
+
+        // 0.1f is 0.10000000149 s: two frames of 0.05 s fall short of it by rounding alone.
+        host.Engine.Destroy(target, 0.1f);
+        host.Step();
+        Assert.False(target.IsDestroyed);
+        host.Step();
+
+        Assert.True(target.IsDestroyed);
+    }
+
+    private sealed class RecordedFrames(params double[] seconds) : IFrameTimeSource
+    {
+        private int next;
+
+        public double NextFrameSeconds(double measuredSeconds) => seconds[next++];
+    }
+
+    [Fact]
+    public void AFrameTimeSource_StandsInForTheHostsClock_UnderTheSameCap()
+    {
+        var (host, watcher) = Watched();
+        using var _ = host;
+        host.FrameSeconds = 0.5;
+        host.Engine.FrameTimeSource = new RecordedFrames(0.05, 2);
+
+        host.Step();
+        Assert.Equal(0.05f, host.Engine.Time.UnscaledDeltaTime);
+        Assert.Equal(3, watcher.stepDeltas.Count);
+        host.Step();
+
+        Assert.Equal(1f / 3f, host.Engine.Time.UnscaledDeltaTime, 6);
+    }
+
+    [Fact]
     public void DestroyingAParent_TakesItsChildrenAndTheirRoutines_AndDetachesItFromItsOwnParent()
     {
         using var host = TestEngine.Create();

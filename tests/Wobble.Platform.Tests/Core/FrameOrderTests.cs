@@ -194,4 +194,230 @@ public sealed class FrameOrderTests
         Assert.Equal(2, counter!.frames);
         Assert.Contains(host.Logs.TextsAt(Logging.LogLevel.Error), e => e.Contains("world broke", StringComparison.Ordinal));
     }
+
+    private sealed class FailingFrameSystem : IFrameSystem
+    {
+        public void Advance(GameTime time) => throw new InvalidOperationException("tweens broke");
+    }
+
+    [Fact]
+    public void FrameSystemException_IsLoggedWithItsType_AndTheLaterSystemsStillAdvance()
+    {
+        var journal = new Journal();
+        using var host = TestEngine.Create(engine =>
+        {
+            engine.AddFrameSystem(new FailingFrameSystem());
+            engine.AddFrameSystem(new SlotSystem(journal, "after"));
+        });
+
+        host.Step(2);
+
+        Assert.Equal(["after", "after"], journal.Entries);
+        Assert.Equal(
+            ["FailingFrameSystem threw while advancing: InvalidOperationException: tweens broke", "FailingFrameSystem threw while advancing: InvalidOperationException: tweens broke"],
+            host.Logs.TextsAt(Logging.LogLevel.Error));
+    }
+
+    private sealed class HookThrower : Component
+    {
+        public string throwIn = "";
+        public readonly List<string> heard = [];
+
+        public override void OnCreate() => Hook(nameof(OnCreate));
+
+        public override void OnStart() => Hook(nameof(OnStart));
+
+        public override void OnPhysicsStep() => Hook(nameof(OnPhysicsStep));
+
+        public override void OnDestroyed() => Hook(nameof(OnDestroyed));
+
+        private void Hook(string name)
+        {
+            heard.Add(name);
+            if (name == throwIn)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("OnCreate")]
+    [InlineData("OnStart")]
+    [InlineData("OnPhysicsStep")]
+    [InlineData("OnDestroyed")]
+    public void AThrowingHook_IsLoggedByItsName_AndTheSameHookOfTheNextComponentStillRuns(string hook)
+    {
+        HookThrower? next = null;
+        using var host = TestEngine.Create(engine =>
+        {
+            engine.CreateObject("Bad Apple").AddComponent<HookThrower>(t => t.throwIn = hook);
+            next = engine.CreateObject("after").AddComponent<HookThrower>();
+        });
+
+        // The first frame moves no time and starts them; the second steps once, then destroys them.
+        host.Step();
+        foreach (var o in host.Engine.Objects)
+        {
+            host.Engine.Destroy(o);
+        }
+
+        host.Step();
+
+        var error = Assert.Single(host.Logs.TextsAt(Logging.LogLevel.Error));
+        Assert.StartsWith($"HookThrower on 'Bad Apple' threw in {hook}: InvalidOperationException: boom", error);
+        Assert.Contains(hook, next!.heard);
+    }
+
+    private sealed class Starter : Component
+    {
+        public Journal journal = new();
+        public string name = "";
+        public bool makesAnotherOnStart;
+
+        public override void OnStart()
+        {
+            journal.Entries.Add("start " + name);
+            if (makesAnotherOnStart)
+            {
+                Engine.CreateObject("late").AddComponent<Starter>(s =>
+                {
+                    s.journal = journal;
+                    s.name = "late";
+                });
+            }
+        }
+
+        public override void OnFrame() => journal.Entries.Add("frame " + name);
+    }
+
+    [Fact]
+    public void AComponentMadeByAStartHook_StartsInTheNextFrame_WithNoFrameHookBeforeItsStart()
+    {
+        var journal = new Journal();
+        using var host = TestEngine.Create(engine => engine.CreateObject("first").AddComponent<Starter>(s =>
+        {
+            s.journal = journal;
+            s.name = "first";
+            s.makesAnotherOnStart = true;
+        }));
+
+        host.Step(2);
+
+        Assert.Equal(["start first", "frame first", "start late", "frame first", "frame late"], journal.Entries);
+    }
+
+    [Fact]
+    public void AComponentHiddenBeforeItsStart_StartsOnceItIsShownAgain_AndOnlyOnce()
+    {
+        var journal = new Journal();
+        using var host = TestEngine.Create();
+        host.Step();
+        var shy = host.Engine.CreateObject("shy");
+        shy.AddComponent<Starter>(s =>
+        {
+            s.journal = journal;
+            s.name = "shy";
+        });
+        shy.SetActive(false);
+
+        host.Step(2);
+        Assert.Empty(journal.Entries);
+        shy.SetActive(true);
+        host.Step(2);
+
+        Assert.Equal(["start shy", "frame shy", "frame shy"], journal.Entries);
+    }
+
+    private sealed class CreateProbe : Component
+    {
+        public int value;
+        public int seenAtCreate = -1;
+
+        public bool HasCreated => seenAtCreate >= 0;
+
+        public override void OnCreate() => seenAtCreate = value;
+    }
+
+    [Fact]
+    public void WhileASceneIsBuilt_CreateHooksWaitForTheWholeBuild_EvenForAnObjectHiddenAndShownAgain()
+    {
+        CreateProbe? probe = null;
+        using var host = TestEngine.Create(engine =>
+        {
+            var blinking = engine.CreateObject("blinking");
+            probe = blinking.AddComponent<CreateProbe>();
+            blinking.SetActive(false);
+            blinking.SetActive(true);
+            probe.value = 7;
+        });
+
+        Assert.Equal(7, probe!.seenAtCreate);
+    }
+
+    [Fact]
+    public void ShowingOrMovingAnObjectIntoTheScene_CreatesWhatIsActiveBeneathIt_AndLeavesHiddenBranchesForLater()
+    {
+        using var host = TestEngine.Create();
+        host.Step();
+        var e = host.Engine;
+        var parent = e.CreateObject("parent");
+        parent.SetActive(false);
+        var shown = e.CreateObject("shown", parent.Transform).AddComponent<CreateProbe>();
+        var branch = e.CreateObject("branch", parent.Transform);
+        branch.SetActive(false);
+        var inBranch = branch.AddComponent<CreateProbe>();
+        var deep = e.CreateObject("deep", branch.Transform).AddComponent<CreateProbe>();
+        var box = e.CreateObject("box");
+        box.SetActive(false);
+        var boxed = e.CreateObject("boxed", box.Transform).AddComponent<CreateProbe>();
+
+        parent.SetActive(true);
+        Assert.True(shown.HasCreated);
+        Assert.False(inBranch.HasCreated);
+        Assert.False(deep.HasCreated);
+
+        branch.SetActive(true);
+        Assert.True(inBranch.HasCreated);
+        Assert.True(deep.HasCreated);
+
+        Assert.False(boxed.HasCreated);
+        boxed.Transform.SetParent(parent.Transform);
+        Assert.True(boxed.HasCreated);
+    }
+
+    private sealed class Ticker : Component, IFrameAdvanced
+    {
+        public readonly List<float> advanced = [];
+
+        public void Advance(float deltaTime) => advanced.Add(deltaTime);
+    }
+
+    [Fact]
+    public void FrameAdvancedComponents_AdvanceEachActiveEnabledMemberOnce_ByTheFramesGameTime()
+    {
+        var tickers = new FrameAdvancedComponents<Ticker>();
+        using var host = TestEngine.Create(engine => engine.AddFrameSystem(tickers));
+        var e = host.Engine;
+        var first = e.CreateObject("first").AddComponent<Ticker>();
+        var off = e.CreateObject("off").AddComponent<Ticker>(t => t.Enabled = false);
+        var hidden = e.CreateObject("hidden").AddComponent<Ticker>();
+        hidden.SceneObject.SetActive(false);
+        var last = e.CreateObject("last").AddComponent<Ticker>();
+        foreach (var t in new[] { first, off, hidden, last, first })
+        {
+            tickers.Register(t);
+        }
+
+        e.Time.TimeScale = 0.5f;
+        host.FrameSeconds = 0.1;
+        host.Step(2);
+        tickers.Unregister(first);
+        host.Step();
+
+        Assert.Equal([0f, 0.05f], first.advanced);
+        Assert.Equal([0f, 0.05f, 0.05f], last.advanced);
+        Assert.Empty(off.advanced);
+        Assert.Empty(hidden.advanced);
+    }
 }

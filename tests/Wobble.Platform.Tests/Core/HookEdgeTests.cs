@@ -86,5 +86,26 @@ public sealed class HookEdgeTests
         Assert.Same(inHidden, root.GetComponentInChildren<Listener>(includeInactive: true));
         root.SetActive(false);
         Assert.Null(root.GetComponentInChildren<Listener>());
+
+        // A template is never active in the scene, yet its own hidden parts stay skipped.
+        var template = engine.CreateTemplate("template");
+        var hiddenPart = engine.CreateObject("hidden part", template.Transform);
+        hiddenPart.AddComponent<Listener>();
+        hiddenPart.SetActive(false);
+        var shownPart = engine.CreateObject("shown part", template.Transform).AddComponent<Listener>();
+        Assert.Same(shownPart, template.GetComponentInChildren<Listener>());
+    }
+
+    [Fact]
+    public void AComponentOnNoObject_SaysSoWhenAskedForOne_AndOnceAddedNamesItsObject()
+    {
+        var loose = new Listener();
+        var refused = Assert.Throws<InvalidOperationException>(() => loose.SceneObject);
+        Assert.Equal("The component is not attached to an object.", refused.Message);
+        Assert.Equal("Listener on ''", loose.ToString());
+
+        using var host = TestEngine.Create();
+        var added = host.Engine.CreateObject("lamp").AddComponent<Listener>();
+        Assert.Equal("Listener on 'lamp'", added.ToString());
     }
 }

@@ -66,6 +66,31 @@ public sealed class HostLoopTests
         Assert.Equal(1, watcher.quits);
     }
 
+    private sealed class Quitter : Component
+    {
+        public override void OnFrame()
+        {
+            if (Time.FrameCount == 2)
+            {
+                Engine.RequestQuit();
+            }
+        }
+    }
+
+    [Fact]
+    public void TheGamesQuitRequest_EndsTheLoopAfterTheFrameThatAsked_WithOneQuitHook()
+    {
+        var (host, watcher) = Watched();
+        using var _ = host;
+        watcher.SceneObject.AddComponent<Quitter>();
+
+        var ran = host.Loop.Run(maxFrames: 10);
+
+        Assert.Equal(2, ran);
+        Assert.Equal(2, watcher.deltas.Count);
+        Assert.Equal(1, watcher.quits);
+    }
+
     [Fact]
     public void HeadlessHost_StepsTheSameLoop_AQuitRequestStopsItsFrames()
     {
@@ -96,6 +121,20 @@ public sealed class HostLoopTests
 
         Assert.Throws<ObjectDisposedException>(() => world.Step(GameTime.FixedDeltaTime, multiThread: false));
         Assert.Throws<ObjectDisposedException>(() => host.Engine.RunFrame(0.1));
+    }
+
+    [Fact]
+    public void ADisposedEngine_MakesNoNewPhysicsWorld_AndASecondDisposeIsHarmless()
+    {
+        var (used, _) = Watched();
+        _ = used.Engine.Physics;
+        var (untouched, _) = Watched();
+
+        used.Dispose();
+        used.Engine.Dispose();
+        untouched.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => untouched.Engine.Physics);
     }
 
     [Fact]

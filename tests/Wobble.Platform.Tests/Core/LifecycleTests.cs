@@ -1,4 +1,5 @@
 using Wobble.Platform.Core;
+using Wobble.Platform.Physics;
 
 namespace Wobble.Platform.Tests.Core;
 
@@ -76,16 +77,121 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void LoadingAnUnknownScene_IsLoggedAndChangesNothing()
+    public void LoadingAnUnknownScene_IsLoggedAndChangesNothing_NotEvenALoadAlreadyAskedFor()
     {
         using var host = TestEngine.Create(engine => engine.CreateObject("stays"));
+        host.Engine.Scenes.Register("Next", engine => engine.CreateObject("next"));
 
         host.Engine.Scenes.Load("Nowhere");
         host.Step();
+        host.Engine.Scenes.LoadNow("Nowhere");
 
         Assert.Equal(TestEngine.Scene, host.Engine.Scenes.ActiveSceneName);
         Assert.Single(host.Engine.Objects);
-        Assert.Contains(host.Logs.TextsAt(Logging.LogLevel.Error), e => e.Contains("Nowhere", StringComparison.Ordinal));
+        Assert.Equal(
+            ["Scene 'Nowhere' is not registered and cannot be loaded", "Scene 'Nowhere' is not registered and cannot be loaded"],
+            host.Logs.TextsAt(Logging.LogLevel.Error));
+
+        host.Engine.Scenes.Load("Next");
+        host.Engine.Scenes.Load("Nowhere");
+        host.Step();
+        Assert.Equal("Next", host.Engine.Scenes.ActiveSceneName);
+    }
+
+    private sealed class CreateProbe : Component
+    {
+        public bool created;
+
+        public override void OnCreate() => created = true;
+    }
+
+    [Fact]
+    public void SceneLoads_AreCountedAndAnnounced_OnceTheirCreateHooksHaveRun()
+    {
+        CreateProbe? probe = null;
+        using var host = new Hosting.HeadlessHost(scenes =>
+        {
+            scenes.Register("A", engine => probe = engine.CreateObject("a").AddComponent<CreateProbe>());
+            scenes.Register("B", _ => { });
+        });
+        var heard = new List<string>();
+        host.Engine.Scenes.Loaded += name => heard.Add($"{name}, created {probe?.created}");
+        Assert.Equal("", host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(0, host.Engine.Scenes.LoadCount);
+
+        host.LoadScene("A");
+        host.Engine.Scenes.Load("B");
+        host.Step();
+
+        Assert.Equal(["A, created True", "B, created True"], heard);
+        Assert.Equal(2, host.Engine.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void ASceneBuilderThatThrows_IsLogged_AndWhatItBuiltBeforeTheThrowIsCreated()
+    {
+        CreateProbe? probe = null;
+        using var host = new Hosting.HeadlessHost(scenes => scenes.Register("Broken", engine =>
+        {
+            probe = engine.CreateObject("first").AddComponent<CreateProbe>();
+            throw new InvalidOperationException("no floor");
+        }));
+
+        host.LoadScene("Broken");
+
+        Assert.True(probe!.created);
+        Assert.Equal("Broken", host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(["Building scene 'Broken' failed: InvalidOperationException: no floor"], host.Logs.TextsAt(Logging.LogLevel.Error));
+    }
+
+    [Fact]
+    public void ASceneLoad_FreesThePhysicsWorldItEmptied_AndTheNextSceneStepsAFreshOne()
+    {
+        using var host = new Hosting.HeadlessHost(scenes =>
+        {
+            scenes.Register("A", engine => engine.CreateObject("ball").AddComponent<SphereCollider>());
+            scenes.Register("B", engine => engine.CreateObject("floor").AddComponent<BoxCollider>());
+        });
+        host.LoadScene("A");
+        host.Step(2);
+        var first = host.Engine.Physics;
+
+        host.Engine.Scenes.Load("B");
+        host.Step(3);
+
+        Assert.NotSame(first, host.Engine.Physics);
+        Assert.Throws<ObjectDisposedException>(() => first.World.Step(GameTime.FixedDeltaTime, multiThread: false));
+        Assert.Equal(2, host.Engine.Physics.StepCount);
+        Assert.Empty(host.Logs.TextsAt(Logging.LogLevel.Error));
+    }
+
+    [Fact]
+    public void DestroyedObjects_AreLetGo_HoweverTheirDestructionCame()
+    {
+        using var host = TestEngine.Create();
+        host.Step();
+        var destroyed = DestroyInEveryWay(host.Engine);
+
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(destroyed, d => Assert.False(d.Reference.IsAlive, d.Name));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<(string Name, WeakReference Reference)> DestroyInEveryWay(Engine engine)
+    {
+        var atOnce = engine.CreateObject("at once").AddComponent<CreateProbe>();
+        engine.DestroyImmediate(atOnce.SceneObject);
+        var atEndOfFrame = engine.CreateObject("at the end of the frame").AddComponent<CreateProbe>();
+        engine.Destroy(atEndOfFrame.SceneObject);
+        // A delayed destruction still pending must not hold an object destroyed some other way.
+        var beforeItsDelay = engine.CreateObject("before its delay").AddComponent<CreateProbe>();
+        engine.Destroy(beforeItsDelay.SceneObject, 5f);
+        engine.Destroy(beforeItsDelay.SceneObject);
+        return [(atOnce.SceneObject.Name, new WeakReference(atOnce)), (atEndOfFrame.SceneObject.Name, new WeakReference(atEndOfFrame)), (beforeItsDelay.SceneObject.Name, new WeakReference(beforeItsDelay))];
     }
 
     [Fact]
@@ -101,6 +207,7 @@ public sealed class LifecycleTests
         var plain = engine.CreateObject("plain");
 
         Assert.Equal([shown], engine.FindObjectsWithTag("Road"));
+        Assert.Same(shown, engine.FindWithTag("Road"));
         Assert.Equal(BuiltInTags.Untagged, plain.Tag);
         Assert.Null(engine.FindWithTag("Jelly"));
     }

@@ -47,6 +47,31 @@ public sealed class TransformTests
         Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitY, rotation));
     }
 
+    [Theory]
+    [InlineData(90, 30, 20, 90, 10)]
+    [InlineData(-90, 30, 20, 270, 50)]
+    public void EulerAngles_AtAQuarterTurnOfPitch_FoldTheRollIntoTheYaw_AndKeepTheRotation(float x, float y, float z, float pitch, float yaw)
+    {
+        var rotation = EulerAngles.ToQuaternion(new Vector3(x, y, z));
+
+        var angles = EulerAngles.FromQuaternion(rotation);
+
+        Near(new Vector3(pitch, yaw, 0), angles);
+        var again = EulerAngles.ToQuaternion(angles);
+        Near(Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitZ, again));
+        Near(Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitX, again));
+    }
+
+    [Theory]
+    [InlineData(-90f, 270f)]
+    [InlineData(720f, 0f)]
+    [InlineData(359.5f, 359.5f)]
+    [InlineData(-1e-6f, 0f)] // -1e-6 + 360 rounds to 360 itself in single precision
+    public void Wrap_BringsAnAngleIntoZeroUpTo360(float degrees, float wrapped)
+    {
+        Assert.Equal(wrapped, EulerAngles.Wrap(degrees));
+    }
+
     [Fact]
     public void SetParent_KeepsOrReplacesTheWorldPose()
     {
@@ -56,6 +81,11 @@ public sealed class TransformTests
         parent.Position = new Vector3(10, 0, 0);
         parent.EulerAngles = new Vector3(0, 90, 0);
         parent.LocalScale = new Vector3(2, 2, 2);
+
+        var born = engine.CreateObject("born", parent).Transform;
+        Near(new Vector3(10, 0, 0), born.Position);
+        Near(Vector3.UnitX, born.Forward);
+        Near(new Vector3(2, 2, 2), born.LossyScale);
 
         var kept = engine.CreateObject("kept").Transform;
         kept.Position = new Vector3(1, 2, 3);
@@ -100,6 +130,46 @@ public sealed class TransformTests
 
         middle.SetParent(other, keepWorldPose: false);
         Near(new Vector3(1, 5, 0), leaf.Position);
+    }
+
+    [Fact]
+    public void SetParent_MovesTheChildBetweenParents_RefusesACycle_AndTheSameParentIsNoChange()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var a = engine.CreateObject("a").Transform;
+        var b = engine.CreateObject("b").Transform;
+        var leaf = engine.CreateObject("leaf", a).Transform;
+
+        leaf.SetParent(b);
+        Assert.Empty(a.Children);
+        Assert.Same(leaf, Assert.Single(b.Children));
+        Assert.Same(leaf, b.Find("leaf"));
+        Assert.Null(b.Find("a"));
+
+        var stamp = leaf.ChangeCount;
+        leaf.SetParent(b);
+        Assert.Equal(stamp, leaf.ChangeCount);
+
+        var refused = Assert.Throws<InvalidOperationException>(() => b.SetParent(leaf));
+        Assert.Equal("'b' cannot become a child of its own descendant.", refused.Message);
+        Assert.Null(b.Parent);
+        Assert.Same(b, leaf.Parent);
+    }
+
+    [Fact]
+    public void KeepingTheWorldPose_UnderAParentFlattenedToZero_KeepsTheOwnScaleOnThatAxis()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var flat = engine.CreateObject("flat").Transform;
+        flat.LocalScale = new Vector3(0, 2, 1);
+        var t = engine.CreateObject("t").Transform;
+        t.LocalScale = new Vector3(3, 3, 3);
+
+        t.SetParent(flat, keepWorldPose: true);
+
+        Assert.Equal(new Vector3(3, 1.5f, 3), t.LocalScale);
     }
 
     private sealed class Marker : Component

@@ -174,4 +174,26 @@ public sealed class RoutineTests
         Assert.Empty(waiter.done);
         Assert.True(outer.IsDone);
     }
+
+    [Fact]
+    public void ARoutineWhoseObjectIsMovedUnderAHiddenParentAndStraightBack_StaysEnded()
+    {
+        Waiter? waiter = null;
+        SceneObject? hidden = null;
+        using var host = TestEngine.Create(engine =>
+        {
+            waiter = engine.CreateObject("waiter").AddComponent<Waiter>();
+            hidden = engine.CreateObject("hidden");
+            hidden.SetActive(false);
+        });
+        host.Step();
+        var routine = waiter!.StartRoutine(waiter.After(Wait.NextFrame, "resumed"));
+
+        waiter.Transform.SetParent(hidden!.Transform);
+        waiter.Transform.SetParent(null);
+        host.Step(2);
+
+        Assert.Empty(waiter.done);
+        Assert.True(routine.IsDone);
+    }
 }

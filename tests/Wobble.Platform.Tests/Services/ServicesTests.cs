@@ -28,6 +28,23 @@ public sealed class ServicesTests : IDisposable
     }
 
     [Fact]
+    public void TheEnginesServices_AreTheSameOnEveryUse_SoWhatTheGameToldThemHolds()
+    {
+        using var host = new HeadlessHost(_ => { });
+        var engine = host.Engine;
+
+        engine.Haptics.Light();
+        engine.Haptics.Enabled = false;
+        engine.Haptics.Medium();
+        engine.Analytics.AddDesignEvent("Button:Play");
+        engine.Social.ActivateApp();
+
+        Assert.Equal([HapticStrength.Light], engine.Haptics.Pulses.Select(p => p.Strength));
+        Assert.Equal("Button:Play", Assert.Single(Assert.IsType<AnalyticsRecorder>(engine.Analytics).Events).Name);
+        Assert.Equal("activate", Assert.Single(Assert.IsType<SocialRecorder>(engine.Social).Events).Type);
+    }
+
+    [Fact]
     public void Haptics_KeepOnlyTheLatestPulses_AndCountThemAll()
     {
         using var host = new HeadlessHost(_ => { });
