@@ -45,6 +45,10 @@ public sealed class LifecycleTests
         Assert.False(target.IsDestroyed);
         host.Step();
         host.Engine.DestroyImmediate(target);
+        // A stale reference handed to a live parent goes down with it, but its hook has already run.
+        var holder = host.Engine.CreateObject("holder");
+        target.Transform.SetParent(holder.Transform);
+        host.Engine.DestroyImmediate(holder);
 
         Assert.True(target.IsDestroyed);
         Assert.Equal(1, counter.destroyedCalls);
