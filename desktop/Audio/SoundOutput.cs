@@ -73,8 +73,11 @@ internal sealed class SoundOutput : IDisposable
 
         var paused = engine.Audio.Silent;
         live.Clear();
-        foreach (var source in engine.Audio.Sources)
+        // An indexed loop: a foreach over the read-only view would box an enumerator every frame.
+        var sources = engine.Audio.Sources;
+        for (var i = 0; i < sources.Count; i++)
         {
+            var source = sources[i];
             live.Add(source);
             if (source.Clip is { } clip)
             {

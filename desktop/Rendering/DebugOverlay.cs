@@ -23,6 +23,7 @@ internal sealed class DebugOverlay
     private readonly List<string> lines = [];
     private readonly List<Rectangle> occupied = [];
     private readonly List<Canvas> canvases = [];
+    private readonly List<UiElement> elements = [];
 
     public bool Visible { get; set; }
 
@@ -108,7 +109,7 @@ internal sealed class DebugOverlay
         var screenArea = (float)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
         foreach (var canvas in engine.FindComponents(canvases))
         {
-            foreach (var element in canvas.ElementsInDrawOrder())
+            foreach (var element in canvas.ElementsInDrawOrder(elements))
             {
                 var shown = element switch
                 {

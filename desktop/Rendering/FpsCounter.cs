@@ -11,9 +11,12 @@ namespace Wobble.Desktop.Rendering;
 internal sealed class FpsCounter
 {
     private const float Smoothing = 0.05f;
+
+    // "9999 FPS" as terminated UTF-8, written in place when the number changes.
+    private readonly byte[] text = new byte[16];
+
     private float smoothed;
     private int shownValue = -1;
-    private string text = "";
 
     public void Draw(float intervalMs, Fonts fonts)
     {
@@ -28,14 +31,15 @@ internal sealed class FpsCounter
         if (value != shownValue)
         {
             shownValue = value;
-            text = value.ToString(CultureInfo.InvariantCulture) + " FPS";
+            value.TryFormat(text, out var digits, provider: CultureInfo.InvariantCulture);
+            " FPS\0"u8.CopyTo(text.AsSpan(digits));
         }
 
         var size = MathF.Max(14f, MathF.Min(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) / 36f);
         var font = fonts.At(size);
-        var measured = Raylib.MeasureTextEx(font, text, size, 0f);
+        var measured = TextBytes.Measure(font, text, size);
         var at = new Vector2(Raylib.GetScreenWidth() - measured.X - (size * 0.6f), Raylib.GetScreenHeight() - measured.Y - (size * 0.4f));
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 6f, at.Y - 2f, measured.X + 12f, measured.Y + 4f), 0.3f, 6, Palette.OverlayBack);
-        Raylib.DrawTextEx(font, text, at, size, 0f, Palette.OverlayText);
+        TextBytes.Draw(font, text, at, size, Palette.OverlayText);
     }
 }

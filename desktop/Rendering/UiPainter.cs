@@ -18,6 +18,7 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
 
     private static readonly (float X, float Y)[] OutlineOffsets =
         [(-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1.4f), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.9f), (0.7f, 0.9f)];
+    private readonly List<UiElement> elements = [];
     private SceneObject? pressedButton;
 
     /// <summary>Once a frame before drawing: which button, if any, the pointer holds down.</summary>
@@ -42,7 +43,7 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
         var pointer = engine.Input.PointerPosition;
         var hovered = pressedButton != null ? ButtonAt(engine, pointer)?.SceneObject : null;
         var focused = engine.UI.Focused?.SceneObject;
-        foreach (var element in canvas.ElementsInDrawOrder())
+        foreach (var element in canvas.ElementsInDrawOrder(elements))
         {
             var button = element.GetComponentInParent<Button>();
             var pressed = button != null && button.SceneObject == pressedButton && hovered == pressedButton;
@@ -144,12 +145,13 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
 
         var size = MathF.Max(6f, text.FontSize * text.ContentScale * scale);
         var font = fonts.At(size);
-        var measured = Raylib.MeasureTextEx(font, text.Value, size, 0f);
+        var bytes = TextBytes.Of(text, text.Value);
+        var measured = TextBytes.Measure(font, bytes, size);
         if (measured.X > rect.Width && rect.Width > 0f)
         {
             size *= rect.Width / measured.X;
             font = fonts.At(size);
-            measured = Raylib.MeasureTextEx(font, text.Value, size, 0f);
+            measured = TextBytes.Measure(font, bytes, size);
         }
 
         var x = text.Alignment switch
@@ -166,11 +168,11 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
             var width = MathF.Max(1f, size * 0.045f);
             foreach (var (dx, dy) in OutlineOffsets)
             {
-                Raylib.DrawTextEx(font, text.Value, position + new Vector2(dx * width, dy * width), size, 0f, edge);
+                TextBytes.Draw(font, bytes, position + new Vector2(dx * width, dy * width), size, edge);
             }
         }
 
-        Raylib.DrawTextEx(font, text.Value, position, size, 0f, tint);
+        TextBytes.Draw(font, bytes, position, size, tint);
     }
 
     private static void PaintSlider(Slider slider, Rectangle rect)

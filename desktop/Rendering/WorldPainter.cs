@@ -31,6 +31,7 @@ internal sealed class WorldPainter : IDisposable
     private readonly HashSet<Type> skipped = [];
     private readonly HashSet<Component> failed = new(ReferenceEqualityComparer.Instance);
     private readonly List<SpriteRenderer> sprites = [];
+    private readonly List<(float Distance, SpriteRenderer Sprite)> spriteOrder = [];
     private readonly List<WorldText> texts = [];
 
     // Where the camera being painted stands: near jelly fades, and its shadow with it.
@@ -127,9 +128,10 @@ internal sealed class WorldPainter : IDisposable
             }
 
             var font = fonts.At(pixels);
-            var measured = Raylib.MeasureTextEx(font, text.Value, pixels, 0f);
+            var bytes = TextBytes.Of(text, text.Value);
+            var measured = TextBytes.Measure(font, bytes, pixels);
             var position = new Vector2(centre.X - (measured.X / 2f), screenHeight - centre.Y - (measured.Y / 2f));
-            Raylib.DrawTextEx(font, text.Value, position, pixels, 0f, Palette.ToRaylib(text.Color));
+            TextBytes.Draw(font, bytes, position, pixels, Palette.ToRaylib(text.Color));
         }
     }
 
@@ -204,12 +206,19 @@ internal sealed class WorldPainter : IDisposable
             return;
         }
 
+        // Distances worked out once, and a comparison that captures nothing: no closure a frame.
         var eye = camera.Transform.Position;
-        sprites.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
+        spriteOrder.Clear();
+        foreach (var sprite in sprites)
+        {
+            spriteOrder.Add((Vector3.DistanceSquared(sprite.Transform.Position, eye), sprite));
+        }
+
+        spriteOrder.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var sprite in sprites)
+        foreach (var (_, sprite) in spriteOrder)
         {
             if (sprite.Texture == null)
             {

@@ -3,15 +3,17 @@ using System.Globalization;
 namespace Wobble.Desktop.Window;
 
 /// <summary>
-/// Frame times (start to start) and frame costs (work before the wait for the next frame),
-/// kept for the whole session and summarised as percentiles.
+/// Frame times (start to start) and frame costs (work before the wait for the next frame): the
+/// last of each for the debug overlay and, when <paramref name="keepsHistory"/>, all of them for
+/// the whole session, summarised as percentiles. Only a session that writes the summary keeps
+/// them, so an ordinary frame allocates nothing for its lists to grow.
 /// </summary>
-internal sealed class FrameStatistics
+internal sealed class FrameStatistics(bool keepsHistory)
 {
     private readonly List<float> intervals = [];
     private readonly List<float> costs = [];
 
-    public int Count => intervals.Count;
+    public int Count { get; private set; }
 
     public float LastIntervalMs { get; private set; }
 
@@ -22,6 +24,12 @@ internal sealed class FrameStatistics
     {
         LastIntervalMs = (float)(intervalSeconds * 1000d);
         LastCostMs = (float)(costSeconds * 1000d);
+        Count++;
+        if (!keepsHistory)
+        {
+            return;
+        }
+
         intervals.Add(LastIntervalMs);
         costs.Add(LastCostMs);
     }

@@ -25,7 +25,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
     private readonly string dataFolder;
     private readonly FramePacer pacer = new();
     private readonly DisplayFollower display;
-    private readonly FrameStatistics statistics = new();
+    private readonly FrameStatistics statistics;
     private readonly RaylibInput input = new();
     private readonly List<KeyboardKey> otherKeys = [];
     private readonly Fonts fonts;
@@ -48,6 +48,7 @@ public sealed class RaylibBackend : IHostBackend, IDisposable
         this.settings = settings;
         this.log = log;
         this.dataFolder = dataFolder;
+        statistics = new FrameStatistics(keepsHistory: settings.LogFrameTimes);
         display = new DisplayFollower(pacer, log);
         // Raylib's own chatter stays off the console; real failures are checked and logged here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

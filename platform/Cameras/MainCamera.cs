@@ -8,6 +8,10 @@ public static class MainCamera
     /// <summary>The tag that marks the main camera among several base cameras.</summary>
     public const string Tag = "MainCamera";
 
+    // The renderer asks every frame; a list kept per thread spares it a new one each time.
+    [ThreadStatic]
+    private static List<Camera>? found;
+
     /// <summary>
     /// The first enabled base camera tagged <see cref="Tag"/>, else the first enabled base camera
     /// of all; null when the scene has none.
@@ -15,7 +19,8 @@ public static class MainCamera
     public static Camera? Find(Engine engine)
     {
         Camera? firstBase = null;
-        foreach (var camera in engine.FindComponents<Camera>())
+        found ??= [];
+        foreach (var camera in engine.FindComponents(found))
         {
             if (!camera.Enabled || camera.IsOverlay)
             {
@@ -24,12 +29,15 @@ public static class MainCamera
 
             if (camera.SceneObject.Tag == Tag)
             {
-                return camera;
+                firstBase = camera;
+                break;
             }
 
             firstBase ??= camera;
         }
 
+        // The list holds no camera between calls, so it keeps no destroyed scene alive.
+        found.Clear();
         return firstBase;
     }
 }

@@ -63,15 +63,21 @@ public sealed class Canvas : Component
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => ScreenOrigin + (canvasPoint * ScaleFactor);
 
     /// <summary>The active elements of this canvas in the order they draw, bottom first.</summary>
-    public List<UiElement> ElementsInDrawOrder()
+    public List<UiElement> ElementsInDrawOrder() => ElementsInDrawOrder([]);
+
+    /// <summary>
+    /// The active elements of this canvas in the order they draw, bottom first, in
+    /// <paramref name="into"/> (cleared first, and returned); allocates nothing once the list has grown.
+    /// </summary>
+    public List<UiElement> ElementsInDrawOrder(List<UiElement> into)
     {
-        var found = new List<UiElement>();
+        into.Clear();
         if (SceneObject.ActiveInHierarchy)
         {
-            Collect(SceneObject, found);
+            Collect(SceneObject, into);
         }
 
-        return found;
+        return into;
     }
 
     public override void OnCreate() => Engine.UI.Register(this);
@@ -80,20 +86,24 @@ public sealed class Canvas : Component
 
     private void Collect(SceneObject node, List<UiElement> into)
     {
-        foreach (var component in node.Components)
+        // Indexed loops: a foreach over the read-only views would box an enumerator per node.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is UiElement { Enabled: true } element)
+            if (components[i] is UiElement { Enabled: true } element)
             {
                 into.Add(element);
             }
         }
 
-        foreach (var child in node.Transform.Children)
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
             // A nested canvas draws on its own.
-            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<Canvas>() == null)
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf && child.GetComponent<Canvas>() == null)
             {
-                Collect(child.SceneObject, into);
+                Collect(child, into);
             }
         }
     }
