@@ -11,6 +11,10 @@ namespace Wobble.Game.Tests.Util;
 public sealed class ImageLoaderTests : IDisposable
 {
     private readonly LocalHttpServer server = new();
+
+    // The data folder sits a few levels down a folder of its own, so every escape the tests try
+    // lands inside it and the check for escaped files never walks the machine's temp folder.
+    private readonly string sandbox = Path.Combine(Path.GetTempPath(), "wobble-images-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host;
     private readonly Texture placeholder = new(2, 2, "placeholder");
     private ImageLoader loader = null!;
@@ -22,7 +26,7 @@ public sealed class ImageLoaderTests : IDisposable
         {
             loader = engine.CreateObject("Image Loader").AddComponent<ImageLoader>();
             widget = engine.CreateObject("Picture").AddComponent<RawImage>(r => r.Texture = placeholder);
-        }));
+        }), new HeadlessHostOptions { DataFolder = Path.Combine(sandbox, "a", "b", "data") });
         host.LoadScene("Images");
         host.Step();
     }
@@ -33,6 +37,7 @@ public sealed class ImageLoaderTests : IDisposable
     {
         host.Dispose();
         server.Dispose();
+        Directory.Delete(sandbox, recursive: true);
     }
 
     private static Texture Picture(int width, int height)
@@ -146,12 +151,11 @@ public sealed class ImageLoaderTests : IDisposable
     public void KeptPathLeavingTheDataFolder_IsRefused(string folder, string name)
     {
         server.Add("/p.png", ImageCodec.EncodePng(Picture(2, 3)), "image/png");
-        var parent = Path.GetDirectoryName(Data)!;
-        var outsideBefore = Directory.GetFiles(parent, "*escaped*", SearchOption.AllDirectories).Length;
+        var outsideBefore = Directory.GetFiles(sandbox, "*escaped*", SearchOption.AllDirectories).Length;
         Download("/p.png", saveLocally: true, name, folder, () => host.Logs.TextsAt(LogLevel.Warning).Any());
 
         Assert.Contains("leaves the data folder", Assert.Single(host.Logs.TextsAt(LogLevel.Warning)), StringComparison.Ordinal);
-        Assert.Equal(outsideBefore, Directory.GetFiles(parent, "*escaped*", SearchOption.AllDirectories).Length);
+        Assert.Equal(outsideBefore, Directory.GetFiles(sandbox, "*escaped*", SearchOption.AllDirectories).Length);
         Assert.Empty(Directory.GetFiles(Data, "*.png", SearchOption.AllDirectories));
     }
 
