@@ -1,7 +1,9 @@
 using System.Numerics;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
+using Wobble.Platform.Logging;
 using Wobble.Platform.Physics;
+using Xunit;
 
 namespace Wobble.Platform.Tests.Physics;
 
@@ -46,7 +48,13 @@ internal sealed class PhysicsScene : IDisposable
         return body;
     }
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>A physics step that throws is logged and skipped; none of these scenes may see one.</summary>
+    public void Dispose()
+    {
+        var errors = Host.Logs.TextsAt(LogLevel.Error).ToList();
+        Host.Dispose();
+        Assert.Empty(errors);
+    }
 }
 
 /// <summary>Counts the trigger entries its object receives.</summary>

@@ -146,4 +146,219 @@ public sealed class RigidBodyTests : IDisposable
         scene.Host.Step();
         Assert.Equal(new Vector3(0, 0, 7), body.Position);
     }
+
+    [Theory]
+    [InlineData(RotationAxes.None)]
+    [InlineData(RotationAxes.X)]
+    [InlineData(RotationAxes.Y)]
+    [InlineData(RotationAxes.Z)]
+    [InlineData(RotationAxes.X | RotationAxes.Z)]
+    [InlineData(RotationAxes.All)]
+    public void FrozenAxes_TakeNoSpin_TheOthersDo(RotationAxes frozen)
+    {
+        var body = scene.Box(Vector3.Zero, Quaternion.Identity, gravity: false);
+        scene.Host.Step();
+        body.FrozenRotation = frozen;
+
+        body.AddTorqueImpulse(new Vector3(0.1f, 0.1f, 0.1f));
+        scene.Host.Step();
+
+        var spin = body.AngularVelocity;
+        Assert.Equal(frozen.HasFlag(RotationAxes.X), MathF.Abs(spin.X) < 1e-4f);
+        Assert.Equal(frozen.HasFlag(RotationAxes.Y), MathF.Abs(spin.Y) < 1e-4f);
+        Assert.Equal(frozen.HasFlag(RotationAxes.Z), MathF.Abs(spin.Z) < 1e-4f);
+    }
+
+    [Fact]
+    public void TorqueImpulse_TurnsTheBodyTheWayItPoints_ByTheInverseInertia()
+    {
+        // A unit cube of mass 1 has inertia 1/6 about each axis.
+        var body = scene.Box(Vector3.Zero, Quaternion.Identity, gravity: false);
+        scene.Host.Step();
+
+        body.AddTorqueImpulse(new Vector3(0, 0.5f, 0));
+
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), body.AngularVelocity) < 1e-4f, $"{body.AngularVelocity}");
+    }
+
+    // Each setting is changed on a body already in the world.
+    [Theory]
+    [InlineData("bounciness 1", 1.4f, 2.1f)]
+    [InlineData("bounciness 0", 0.4f, 0.6f)]
+    [InlineData("friction 0", 1.5f, 4.5f)]
+    [InlineData("friction 2", 0f, 0.01f)]
+    [InlineData("linear damping", 0f, 0.1f)]
+    [InlineData("angular damping", 0f, 0.1f)]
+    [InlineData("no gravity", 4.99f, 5.01f)]
+    [InlineData("mass 4", 2.49f, 2.51f)]
+    public void SettingsChangedInPlay_TakeEffect(string setting, float low, float high)
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ball = scene.Ball(new Vector3(0, 2, 0));
+        scene.Host.Step();
+        float measured;
+        switch (setting)
+        {
+            case "bounciness 1" or "bounciness 0":
+                // The highest point after the first bounce, from a drop of 1.5 above resting height.
+                ball.Bounciness = setting == "bounciness 1" ? 1f : 0f;
+                scene.Host.Step(40);
+                measured = 0f;
+                for (var i = 0; i < 60; i++)
+                {
+                    scene.Host.Step();
+                    measured = MathF.Max(measured, ball.Transform.Position.Y);
+                }
+
+                break;
+            case "friction 0" or "friction 2":
+                // A box thrown at 5 units a second, sliding a second after it lands. (The library
+                // fixes a pair's friction when they first touch, so the box is changed in the air.)
+                var box = scene.Box(new Vector3(5, 1.5f, 0), Quaternion.Identity);
+                box.FrozenRotation = RotationAxes.All;
+                scene.Host.Step();
+                box.Friction = setting == "friction 0" ? 0f : 2f;
+                box.Velocity = new Vector3(5, 0, 0);
+                scene.Host.Step(80);
+                measured = box.Velocity.X;
+                break;
+            case "linear damping":
+                ball.UseGravity = false;
+                ball.LinearDamping = 0.5f;
+                ball.Velocity = new Vector3(0, 0, 5);
+                scene.Host.Step(10);
+                measured = ball.Velocity.Length();
+                break;
+            case "angular damping":
+                ball.UseGravity = false;
+                ball.AngularDamping = 0.5f;
+                ball.AngularVelocity = new Vector3(0, 5, 0);
+                scene.Host.Step(10);
+                measured = ball.AngularVelocity.Length();
+                break;
+            case "no gravity":
+                ball.UseGravity = false;
+                ball.Velocity = new Vector3(5, 0, 0);
+                scene.Host.Step(30);
+                measured = ball.Velocity.Length();
+                break;
+            default:
+                ball.UseGravity = false;
+                ball.Mass = 4f;
+                ball.AddImpulse(new Vector3(10, 0, 0));
+                measured = ball.Velocity.X;
+                break;
+        }
+
+        Assert.InRange(measured, low, high);
+    }
+
+    [Fact]
+    public void ABodyOutOfTheWorld_KeepsWhatItIsGiven_AndTakesItIn()
+    {
+        var ball = scene.Ball(new Vector3(0, 5, 0));
+        ball.SceneObject.SetActive(false);
+        scene.Host.Step();
+        ball.IsKinematic = true;
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(1, 0, 0);
+        ball.AngularVelocity = new Vector3(0, 2, 0);
+        ball.Transform.SetPositionAndRotation(new Vector3(3, 5, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        // Impulses need a body in the world.
+        ball.AddImpulse(Vector3.UnitX);
+        ball.AddRelativeImpulse(Vector3.UnitX);
+        ball.AddImpulseAtPosition(Vector3.UnitX, Vector3.Zero);
+        ball.AddTorqueImpulse(Vector3.UnitX);
+
+        Assert.Equal(new Vector3(1, 0, 0), ball.Velocity);
+        Assert.Equal(new Vector3(0, 2, 0), ball.AngularVelocity);
+        Assert.Equal(new Vector3(3, 5, 0), ball.Position);
+        Assert.Equal(ball.Transform.Rotation, ball.Rotation);
+        Assert.False(ball.IsSleeping);
+
+        ball.SceneObject.SetActive(true);
+        ball.IsKinematic = false;
+        scene.Host.Step(60);
+        // No gravity; the velocity it was given before joining carried it a unit along x.
+        Assert.Equal(4f, ball.Position.X, 2);
+        Assert.Equal(5f, ball.Position.Y, 3);
+        Assert.Equal(2f, ball.AngularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void AKinematicBodyJoiningTheWorld_StaysKinematic()
+    {
+        var ball = scene.Ball(new Vector3(0, 5, 0));
+        ball.SceneObject.SetActive(false);
+        ball.IsKinematic = true;
+        ball.SceneObject.SetActive(true);
+        scene.Host.Step(30);
+        Assert.Equal(5f, ball.Position.Y);
+    }
+
+    [Fact]
+    public void ARestingBody_FallsAsleep_AndIsWokenByWhatGameCodeGivesIt()
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ball = scene.Box(new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        scene.Host.Step(240);
+        Assert.True(ball.IsSleeping);
+        var asleep = ball.Transform.ChangeCount;
+        scene.Host.Step(10);
+        // Nothing is written to a sleeping body's transform.
+        Assert.Equal(asleep, ball.Transform.ChangeCount);
+
+        ball.AddTorqueImpulse(new Vector3(0, 0.5f, 0));
+        scene.Host.Step();
+        Assert.NotEqual(Quaternion.Identity, ball.Transform.Rotation);
+
+        scene.Host.Step(240);
+        Assert.True(ball.IsSleeping);
+        var at = ball.Position;
+        ball.Velocity = new Vector3(1, 0, 0);
+        scene.Host.Step();
+        Assert.True(ball.Position.X > at.X);
+
+        scene.Host.Step(240);
+        Assert.True(ball.IsSleeping);
+        var turned = ball.Rotation;
+        ball.AngularVelocity = new Vector3(0, 1, 0);
+        scene.Host.Step();
+        Assert.NotEqual(turned, ball.Rotation);
+    }
+
+    [Fact]
+    public void KinematicBody_StopsWhereGameCodeLeftIt_AndWakesWhenMovedAgain()
+    {
+        var pusher = scene.Box(Vector3.Zero, Quaternion.Identity, gravity: false);
+        pusher.IsKinematic = true;
+        scene.Host.Step();
+        pusher.Transform.Position = new Vector3(1, 0, 0);
+        scene.Host.Step();
+        Assert.Equal(60f, pusher.Velocity.X, 2);
+        scene.Host.Step();
+        Assert.Equal(Vector3.Zero, pusher.Velocity);
+        Assert.Equal(new Vector3(1, 0, 0), pusher.Position);
+
+        scene.Host.Step(240);
+        pusher.Transform.Position = new Vector3(2, 0, 0);
+        scene.Host.Step();
+        Assert.Equal(new Vector3(2, 0, 0), pusher.Position);
+    }
+
+    [Fact]
+    public void ASpawnedCopyOfALiveBody_IsABodyOfItsOwn()
+    {
+        var ball = scene.Ball(Vector3.Zero, gravity: false);
+        scene.Host.Step();
+        var copy = scene.Engine.Spawn(ball.SceneObject, new Vector3(5, 0, 0), Quaternion.Identity).GetComponent<RigidBody>()!;
+        scene.Host.Step();
+
+        copy.Velocity = new Vector3(0, 0, 6);
+        scene.Host.Step(10);
+
+        Assert.Equal(Vector3.Zero, ball.Position);
+        Assert.Equal(1f, copy.Position.Z, 3);
+        Assert.Equal(5f, copy.Position.X, 3);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SoftBodyTetrahedron = Jitter2.SoftBodies.SoftBodyTetrahedron;
 using Wobble.Platform.Core;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Tweening;
@@ -109,6 +110,191 @@ public sealed class SoftBodyTests : IDisposable
         Assert.True(Vector3.Distance(impulse, Momentum(soft)) < 1e-3f);
         scene.Host.Step(30);
         Assert.True(soft.GetParticlePosition(13).X > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1, 8)]
+    [InlineData(2, 8)]
+    [InlineData(3, 27)]
+    [InlineData(5, 27)]
+    public void Lattice_HasTwoOrThreeParticlesAnEdge_OnTheCornersOfItsRestBox(int resolution, int count)
+    {
+        var o = scene.Engine.CreateObject("jelly");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(1, 2, 3);
+        var soft = o.AddComponent<SoftBody>(s =>
+        {
+            s.Resolution = resolution;
+            s.Size = new Vector3(2, 1, 4);
+            s.Center = new Vector3(0, 1, 0);
+        });
+        var far = new Vector3(2, 3.5f, 5);
+        var near = new Vector3(0, 2.5f, 1);
+
+        // Out of the world it is its rest shape; in it, the built lattice starts there.
+        foreach (var inWorld in new[] { false, true })
+        {
+            var n = soft.ParticlesPerEdge;
+            Assert.Equal(count, soft.ParticleCount);
+            Assert.Equal(count, n * n * n);
+            Assert.True(Vector3.Distance(far, soft.GetParticlePosition(soft.ParticleIndex(n - 1, n - 1, n - 1))) < 1e-5f);
+            Assert.True(Vector3.Distance(near, soft.GetParticlePosition(soft.ParticleIndex(0, 0, 0))) < 1e-5f);
+            Assert.True(Vector3.Distance(new Vector3(2, 2.5f, 5), soft.GetParticlePosition(soft.ParticleIndex(n - 1, 0, n - 1))) < 1e-5f);
+            var copied = new Vector3[count];
+            soft.CopyParticlePositions(copied);
+            Assert.Equal(Enumerable.Range(0, count).Select(soft.GetParticlePosition), copied);
+
+            o.SetActive(true);
+            scene.Host.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Tetrahedra_FillTheRestBox_MeetingFaceToFace(int resolution)
+    {
+        var soft = scene.Engine.CreateObject("jelly").AddComponent<SoftBody>(s =>
+        {
+            s.Enabled = false;
+            s.Resolution = resolution;
+        });
+        scene.Host.Step();
+        var vertices = soft.Built!.Vertices;
+        var tetrahedra = soft.Built.Shapes.Cast<SoftBodyTetrahedron>().ToList();
+
+        var volume = 0f;
+        var faces = new Dictionary<(int, int, int), int>();
+        foreach (var t in tetrahedra)
+        {
+            var p = t.Vertices.Select(v => v.Position.ToNumerics()).ToArray();
+            volume += MathF.Abs(Vector3.Dot(p[1] - p[0], Vector3.Cross(p[2] - p[0], p[3] - p[0]))) / 6f;
+            var ids = t.Vertices.Select(v => vertices.IndexOf(v)).ToArray();
+            foreach (var face in new[] { (0, 1, 2), (0, 1, 3), (0, 2, 3), (1, 2, 3) })
+            {
+                var sorted = new[] { ids[face.Item1], ids[face.Item2], ids[face.Item3] }.Order().ToArray();
+                var key = (sorted[0], sorted[1], sorted[2]);
+                faces[key] = faces.GetValueOrDefault(key) + 1;
+            }
+        }
+
+        Assert.Equal(1f, volume, 4);
+        // Inside the box every face is shared by two tetrahedra; only faces on the box's sides stand alone.
+        Assert.All(faces.Values, shared => Assert.InRange(shared, 1, 2));
+        var cells = resolution - 1;
+        var alone = faces.Where(f => f.Value == 1).Select(f => f.Key).ToList();
+        Assert.Equal(6 * cells * cells * 2, alone.Count);
+        Assert.All(alone, f => Assert.True(OnTheBoxSide(soft, f), $"face {f} inside the box"));
+    }
+
+    private static bool OnTheBoxSide(SoftBody soft, (int A, int B, int C) face)
+    {
+        var (a, b, c) = (soft.GetParticlePosition(face.A), soft.GetParticlePosition(face.B), soft.GetParticlePosition(face.C));
+        for (var axis = 0; axis < 3; axis++)
+        {
+            if (MathF.Abs(MathF.Abs(a[axis]) - 0.5f) < 1e-4f && MathF.Abs(a[axis] - b[axis]) < 1e-4f && MathF.Abs(a[axis] - c[axis]) < 1e-4f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The lattice axis that hangs: the object is turned so that axis points up, and its top layer is pinned.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void HungByItsTopLayer_ItHoldsTogether_WhicheverAxisHangs(int axis)
+    {
+        var o = scene.Engine.CreateObject("jelly");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        o.Transform.Rotation = axis switch
+        {
+            0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+            2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f),
+            _ => Quaternion.Identity,
+        };
+        var soft = o.AddComponent<SoftBody>();
+        var top = Enumerable.Range(0, 27).Where(i => (axis switch { 0 => i % 3, 1 => i / 3 % 3, _ => i / 9 }) == 2).ToArray();
+        o.AddComponent<ParticleAttachment>(a => a.ParticleIndices = top);
+
+        scene.Host.Step(120);
+
+        Assert.True(LargestDrift(soft) < 0.01f, $"drift {LargestDrift(soft)}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABallHittingTheJelly_LosesTheMomentumTheJellyGains_WhateverItsMass(bool massSetInPlay)
+    {
+        scene.Engine.Physics.Gravity = Vector3.Zero;
+        var o = scene.Engine.CreateObject("jelly");
+        var soft = o.AddComponent<SoftBody>(s => s.Mass = massSetInPlay ? 1f : 3f);
+        scene.Host.Step();
+        if (massSetInPlay)
+        {
+            soft.Mass = 3f;
+        }
+
+        var ball = scene.Ball(new Vector3(-3, 0, 0), gravity: false);
+        ball.Mass = 2f;
+        ball.Velocity = new Vector3(6, 0, 0);
+        scene.Host.Step(30);
+
+        var total = Momentum(soft) + (ball.Velocity * ball.Mass);
+        Assert.True(Momentum(soft).X > 3f, $"jelly {Momentum(soft)}");
+        Assert.True(Vector3.Distance(new Vector3(12, 0, 0), total) < 0.6f, $"total {total}");
+    }
+
+    [Fact]
+    public void AWaitingFrozenJelly_FallsAsleep_AndFollowsWhenMovedAgain()
+    {
+        var soft = Jelly(new Vector3(0, 3, 0), enabled: false);
+        scene.Host.Step(300);
+        Assert.All(soft.Built!.Vertices, v => Assert.False(v.IsActive));
+
+        soft.Transform.Position = new Vector3(0, 3, 2);
+        scene.Host.Step();
+        Assert.True(LargestDrift(soft) < 1e-3f);
+        Assert.Equal(2f, soft.GetParticlePosition(13).Z, 3);
+    }
+
+    [Fact]
+    public void AnAttachmentGivenANewTarget_TakesItsPinsAfresh_FromTheRestShape()
+    {
+        scene.Engine.Physics.Gravity = Vector3.Zero;
+        var first = scene.Engine.CreateObject("first handle");
+        var second = scene.Engine.CreateObject("second handle");
+        second.Transform.Position = new Vector3(10, 0, 0);
+        var soft = Jelly(Vector3.Zero, enabled: true);
+        var attachment = soft.SceneObject.AddComponent<ParticleAttachment>(a => a.Target = first.Transform);
+        scene.Host.Step(2);
+        first.Transform.Position = new Vector3(0, 0, 3);
+        scene.Host.Step(2);
+        Assert.Equal(3f, soft.GetParticlePosition(13).Z, 3);
+
+        attachment.Target = second.Transform;
+        scene.Host.Step(2);
+
+        Assert.True(LargestDrift(soft) < 1e-3f, $"drift {LargestDrift(soft)}");
+    }
+
+    [Fact]
+    public void AnEmptyIndexListPinsEveryParticle_AndIndicesOutsideTheLatticeAreSkipped()
+    {
+        var all = Jelly(new Vector3(0, 5, 0), enabled: true);
+        all.SceneObject.AddComponent<ParticleAttachment>(a => a.ParticleIndices = []);
+        var one = Jelly(new Vector3(5, 5, 0), enabled: true);
+        one.SceneObject.AddComponent<ParticleAttachment>(a => a.ParticleIndices = [-1, 27, 26]);
+
+        scene.Host.Step(60);
+
+        Assert.True(LargestDrift(all) < 1e-3f);
+        Assert.True(Vector3.Distance(one.GetRestPosition(26), one.GetParticlePosition(26)) < 1e-3f);
+        Assert.True(LargestDrift(one) > 0.05f);
     }
 
     /// <summary>Releases and pushes its soft body in one physics-step hook, as an obstacle's burst does.</summary>
