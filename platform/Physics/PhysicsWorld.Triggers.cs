@@ -126,6 +126,9 @@ public sealed partial class PhysicsWorld
         shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
         candidates.Clear();
         World.DynamicTree.Query(candidates, box);
+        // The tree's shape, and so the order it answers in, follows the order in which the library
+        // woke bodies, which differs between processes; entries go out in the order of shape ids.
+        candidates.Sort(ByShapeId);
         var now = s.InsideNow!;
         now.Clear();
         for (var i = 0; i < candidates.Count; i++)
@@ -175,6 +178,10 @@ public sealed partial class PhysicsWorld
 
         (s.Inside, s.InsideNow) = (now, s.Inside);
     }
+
+    private static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (a, b) => ShapeId(a).CompareTo(ShapeId(b));
+
+    private static ulong ShapeId(IDynamicTreeProxy proxy) => proxy is Shape shape ? shape.ShapeId : 0;
 
     private static bool Counts(Collider trigger, Collider other, HashSet<Collider> alreadyInside)
     {

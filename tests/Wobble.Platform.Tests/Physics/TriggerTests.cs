@@ -61,6 +61,23 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void BodiesEnteringInOneStep_AreReportedInTheOrderTheyWereMade_WhateverTheTreesShape()
+    {
+        // Made in a scattered order around the volume, so the tree does not hold them in the order made.
+        float[] xs = [9f, -7f, 3f, -12f, 14f, -2f, 6f, -9f];
+        var balls = xs.Select(x => scene.Ball(new Vector3(x, (x * 7f) % 5f, -x), gravity: false)).ToList();
+        scene.Host.Step(3);
+
+        for (var i = 0; i < balls.Count; i++)
+        {
+            balls[i].Transform.Position = new Vector3(((i % 3) - 1) * 0.5f, ((i / 3) - 1) * 0.5f, 0f);
+        }
+
+        scene.Host.Step(2);
+        Assert.Equal(balls.Select(b => b.SceneObject), counter.Entered.Select(c => c.SceneObject));
+    }
+
+    [Fact]
     public void Entry_IsFoundForABodyMovingThroughByVelocity()
     {
         var player = scene.Ball(new Vector3(-4, 0, 0), gravity: false);
