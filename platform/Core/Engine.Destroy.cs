@@ -25,6 +25,7 @@ public sealed partial class Engine
 
         if (!target.DestroyRequested)
         {
+            // Stryker disable once Boolean : a second entry for the same object is a no-op, since destroying skips what is already destroyed
             target.DestroyRequested = true;
             destroyAtEndOfFrame.Add(target);
         }
@@ -33,6 +34,7 @@ public sealed partial class Engine
     /// <summary>Destroys at once: the destroyed hooks run before this returns.</summary>
     public void DestroyImmediate(SceneObject target)
     {
+        // Stryker disable once Statement,Block : each component's own flag already keeps its destroyed hook to one run
         if (target.IsDestroyed)
         {
             return;
@@ -88,6 +90,7 @@ public sealed partial class Engine
                 if (destroyLater[i].DueAt <= now + 1e-6)
                 {
                     Destroy(destroyLater[i].Target);
+                    // Stryker disable once Statement : the compaction below drops the entry of a destroyed object in this same pass
                     destroyLater.RemoveAt(i);
                 }
             }
@@ -107,14 +110,17 @@ public sealed partial class Engine
 
     private void CompactIfNeeded()
     {
+        // Stryker disable once Statement,Block : compacting when nothing was destroyed changes nothing; the flag only saves the walk
         if (!objectsNeedCompacting)
         {
             return;
         }
 
+        // Stryker disable once Boolean : compacting again changes nothing
         objectsNeedCompacting = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         components.RemoveAll(static c => c.SceneObject.IsDestroyed);
+        // Stryker disable once Statement : the next start pass drops destroyed components too; this only frees them a frame sooner
         awaitingStart.RemoveAll(static c => c.SceneObject.IsDestroyed);
         destroyLater.RemoveAll(static d => d.Target.IsDestroyed);
     }

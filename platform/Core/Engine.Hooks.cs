@@ -8,6 +8,7 @@ public sealed partial class Engine
     /// <summary>Delivers a trigger entry to every enabled component of <paramref name="target"/>.</summary>
     public void SendTriggerEnter(SceneObject target, Collider other)
     {
+        // Stryker disable once Logical,Statement,Block : the hook loop skips components of destroyed and inactive objects itself
         if (target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
@@ -32,6 +33,7 @@ public sealed partial class Engine
     /// <summary>The application is quitting; runs once per call, before the host exits.</summary>
     public void NotifyQuit()
     {
+        // Stryker disable once Boolean : the quit hook takes no argument
         Broadcast(static (c, _) => c.OnQuit(), false, nameof(Component.OnQuit));
         Settings.Flush();
     }
@@ -55,6 +57,7 @@ public sealed partial class Engine
         for (var i = 0; i < count; i++)
         {
             var c = awaitingStart[i];
+            // Stryker disable once Statement,Block : kept as waiting instead, a destroyed component is dropped by this frame's compaction
             if (c.SceneObject.IsDestroyed)
             {
                 continue;

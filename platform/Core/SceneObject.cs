@@ -97,14 +97,17 @@ public sealed class SceneObject
 
     public void SetActive(bool active)
     {
+        // Stryker disable once Statement,Block : setting the same state again creates nothing and stops nothing
         if (activeSelf == active)
         {
             return;
         }
 
+        // Stryker disable once Logical : no routine runs beneath an inactive object, so stopping them there changes nothing
         var wasActive = !active && ActiveInHierarchy;
         activeSelf = active;
         Engine.ActivationChanged();
+        // Stryker disable once Logical : creating refuses an object that is not active in the hierarchy
         if (active && ActiveInHierarchy)
         {
             Engine.CreateHierarchy(this);

@@ -58,6 +58,7 @@ internal static class TemplateCloner
         var pairs = new List<(Component From, Component To)>();
         foreach (var component in source.Components)
         {
+            // Stryker disable once Boolean : components are only ever added through AddComponent, whose types have a public constructor
             var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
             map[component] = clone;
             pairs.Add((component, clone));

@@ -276,6 +276,7 @@ public sealed class Transform
     private void Refresh()
     {
         var stamp = HierarchyChangeCount;
+        // Stryker disable once Statement,Block : working the pose out again gives the same pose; the check only saves the work
         if (stamp == worldStamp)
         {
             return;

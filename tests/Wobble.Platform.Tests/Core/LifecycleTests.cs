@@ -182,6 +182,24 @@ public sealed class LifecycleTests
         GC.Collect();
 
         Assert.All(destroyed, d => Assert.False(d.Reference.IsAlive, d.Name));
+
+        // A delayed destruction asked for an object already gone must not hold it until the delay ends.
+        var stale = DestroyThenAskAgainWithADelay(host.Engine, host);
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(stale.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DestroyThenAskAgainWithADelay(Engine engine, Hosting.HeadlessHost host)
+    {
+        var gone = engine.CreateObject("gone").AddComponent<CreateProbe>();
+        engine.DestroyImmediate(gone.SceneObject);
+        host.Step();
+        engine.Destroy(gone.SceneObject, 5f);
+        return new WeakReference(gone);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
