@@ -106,8 +106,19 @@ public sealed class Ghost : Component
             return;
         }
 
-        var sign = m >= 0f ? "+" : "-";
-        gapLine.Value = "GHOST " + sign + MathF.Abs(m).ToString("0.0", CultureInfo.InvariantCulture) + " m";
         gapLine.Color = m >= 0f ? Ahead : Behind;
+        // Written into a buffer first: the line changes only every few frames, and only then is a
+        // string made. 64 characters hold any float with one decimal.
+        Span<char> line = stackalloc char[64];
+        var prefix = m >= 0f ? "GHOST +" : "GHOST -";
+        prefix.CopyTo(line);
+        MathF.Abs(m).TryFormat(line[prefix.Length..^2], out var digits, "0.0", CultureInfo.InvariantCulture);
+        var length = prefix.Length + digits;
+        line[length++] = ' ';
+        line[length++] = 'm';
+        if (!line[..length].SequenceEqual(gapLine.Value))
+        {
+            gapLine.Value = new string(line[..length]);
+        }
     }
 }

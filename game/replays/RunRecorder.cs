@@ -19,6 +19,12 @@ public sealed class RunRecorder : Component
 
     private const int StartingLives = 2;
 
+    /// <summary>
+    /// Two minutes at 60 frames a second: room made when the scene is built, so recording a run's
+    /// frames and steps does not grow the lists while it is played. Longer runs grow them as usual.
+    /// </summary>
+    private const int ReservedFrames = 60 * 120;
+
     public PlayerController? player;
 
     /// <summary>Gets the finished recording.</summary>
@@ -53,6 +59,8 @@ public sealed class RunRecorder : Component
             Seed = Engine.Random.Seed,
             StepRemainder = Engine.StepRemainder,
             InputBefore = FrameInputs.Capture(Engine.Input),
+            Frames = new List<ReplayFrame>(ReservedFrames),
+            Track = new List<TrackPoint>(ReservedFrames),
         };
     }
 

@@ -212,9 +212,17 @@ public sealed partial class PlayerController : Component, IGamePlayStarter, IPau
         if (!ReferenceEquals(slide, lastSlide))
         {
             lastSlide = slide;
-            Log.Info("Steering: " + slide);
+            Log.Info(SteeringLine(slide));
         }
     }
+
+    // Whole lines, so a change of direction costs no new string.
+    private static string SteeringLine(string slide) => slide switch
+    {
+        "LeftSlide" => "Steering: LeftSlide",
+        "RightSlide" => "Steering: RightSlide",
+        _ => "Steering: Slide",
+    };
 
     /// <summary>Launched by a jump pad: up along the body's own axis, and faster until the landing.</summary>
     public void Jump()

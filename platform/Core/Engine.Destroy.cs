@@ -6,6 +6,10 @@ public sealed partial class Engine
     private readonly List<SceneObject> destroyAtEndOfFrame = [];
     private readonly List<(SceneObject Target, double DueAt)> destroyLater = [];
 
+    // One list per nesting depth (a destroyed hook may destroy more at once), kept for the next destroy.
+    private readonly List<List<SceneObject>> doomedLists = [];
+    private int destroyDepth;
+
     /// <summary>
     /// Destroys <paramref name="target"/> and everything beneath it at the end of this frame, or,
     /// with a positive delay, at the end of the first frame after that much game time.
@@ -40,7 +44,25 @@ public sealed partial class Engine
             return;
         }
 
-        var doomed = new List<SceneObject>();
+        if (destroyDepth == doomedLists.Count)
+        {
+            doomedLists.Add([]);
+        }
+
+        var doomed = doomedLists[destroyDepth++];
+        try
+        {
+            DestroyCollected(target, doomed);
+        }
+        finally
+        {
+            doomed.Clear();
+            destroyDepth--;
+        }
+    }
+
+    private void DestroyCollected(SceneObject target, List<SceneObject> doomed)
+    {
         Collect(target, doomed);
         foreach (var o in doomed)
         {
@@ -51,8 +73,10 @@ public sealed partial class Engine
         foreach (var o in doomed)
         {
             Routines.StopAllOf(o);
-            foreach (var c in o.Components)
+            var list = o.Components;
+            for (var i = 0; i < list.Count; i++)
             {
+                var c = list[i];
                 if (c.Created && !c.DestroyedHookRun)
                 {
                     c.DestroyedHookRun = true;
@@ -74,9 +98,10 @@ public sealed partial class Engine
     private static void Collect(SceneObject node, List<SceneObject> into)
     {
         into.Add(node);
-        foreach (var child in node.Transform.Children)
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child.SceneObject, into);
+            Collect(children[i].SceneObject, into);
         }
     }
 
