@@ -54,6 +54,37 @@ public sealed class LifecycleTests
         Assert.Equal(1, counter.destroyedCalls);
     }
 
+    private sealed class DestroysAnotherAtOnce : Component
+    {
+        public SceneObject? other;
+
+        public override void OnDestroyed() => Engine.DestroyImmediate(other!);
+    }
+
+    [Fact]
+    public void DestroyedHookDestroyingAnotherAtOnce_LeavesNoneOfEitherHierarchyBehind()
+    {
+        // The destroy in the hook runs while the outer destroy still walks its objects.
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var first = engine.CreateObject("first");
+        var later = engine.CreateObject("later sibling", first.Transform);
+        var laterCounter = later.AddComponent<DestroyCounter>();
+        var other = engine.CreateObject("other");
+        var otherChild = engine.CreateObject("other child", other.Transform);
+        var otherCounter = otherChild.AddComponent<DestroyCounter>();
+        first.AddComponent<DestroysAnotherAtOnce>(d => d.other = other);
+
+        engine.DestroyImmediate(first);
+        engine.DestroyImmediate(engine.CreateObject("afterwards"));
+
+        Assert.True(later.IsDestroyed && otherChild.IsDestroyed);
+        Assert.Equal(1, laterCounter.destroyedCalls);
+        Assert.Equal(1, otherCounter.destroyedCalls);
+        host.Step();
+        Assert.Empty(engine.Objects);
+    }
+
     [Fact]
     public void SceneLoad_KeepsObjectsMarkedToSurvive_AndDestroysTheRest()
     {
