@@ -70,8 +70,10 @@ public sealed class Obstacle : Component
         if (hitEffect != null)
         {
             var at = (Transform.Position + CharacterPosition()) / 2f;
-            var copy = Spawn(hitEffect, at, Quaternion.Identity);
-            copy.AddComponent<SelfDestruct>(s => s.lifetime = HitEffectLifetime);
+            // Pooled: a copy used again still has the timer its first life was given.
+            var copy = Engine.SpawnPooled(hitEffect, at, Quaternion.Identity);
+            var timer = copy.GetComponent<SelfDestruct>() ?? copy.AddComponent<SelfDestruct>();
+            timer.lifetime = HitEffectLifetime;
         }
     }
 

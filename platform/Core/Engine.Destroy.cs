@@ -124,7 +124,15 @@ public sealed partial class Engine
         // Destroyed hooks may ask for more destructions; those go in the same pass.
         for (var i = 0; i < destroyAtEndOfFrame.Count; i++)
         {
-            DestroyImmediate(destroyAtEndOfFrame[i]);
+            var target = destroyAtEndOfFrame[i];
+            if (target.PooledFrom != null && !target.IsDestroyed)
+            {
+                ReturnToPool(target);
+            }
+            else
+            {
+                DestroyImmediate(target);
+            }
         }
 
         destroyAtEndOfFrame.Clear();

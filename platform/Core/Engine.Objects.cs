@@ -156,15 +156,25 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Runs the create hook of every not yet created component active beneath <paramref name="root"/>.</summary>
-    internal void CreateHierarchy(SceneObject root)
+    /// <summary>
+    /// Runs the create hook of every not yet created component active beneath <paramref name="root"/>;
+    /// <paramref name="again"/> (a pooled copy spawned again) also starts the created ones anew.
+    /// </summary>
+    internal void CreateHierarchy(SceneObject root, bool again = false)
     {
         if (buildDepth > 0 || root.IsTemplate || root.IsDestroyed || !root.ActiveInHierarchy)
         {
             return;
         }
 
-        CreateSubtree(root);
+        if (again)
+        {
+            CreateSubtreeAgain(root);
+        }
+        else
+        {
+            CreateSubtree(root);
+        }
     }
 
     private void CreateSubtree(SceneObject node)
@@ -186,6 +196,65 @@ public sealed partial class Engine
         foreach (var child in node.Transform.Children.ToArray())
         {
             CreateSubtree(child.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// The walk of <see cref="CreateSubtree"/> for a copy used again, in the same order, over the
+    /// lists as they were when it reached them rather than copies of them: what a hook adds meanwhile
+    /// is created as it is added.
+    /// </summary>
+    private void CreateSubtreeAgain(SceneObject node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var own = node.Components;
+        var count = own.Count;
+        for (var i = 0; i < count && i < own.Count; i++)
+        {
+            var component = own[i];
+            if (!component.Created)
+            {
+                RunCreate(component);
+            }
+            else
+            {
+                RunCreateAgain(component);
+            }
+        }
+
+        var children = node.Transform.Children;
+        var childCount = children.Count;
+        for (var i = 0; i < childCount && i < children.Count; i++)
+        {
+            CreateSubtreeAgain(children[i].SceneObject);
+        }
+    }
+
+    private void RunCreateAgain(Component component)
+    {
+        // One that never started (returned within the frame it came) is still waiting to.
+        if (component.Started)
+        {
+            component.Started = false;
+            awaitingStart.Add(component);
+        }
+
+        if (component is not IReusable reusable)
+        {
+            return;
+        }
+
+        try
+        {
+            reusable.Reuse();
+        }
+        catch (Exception ex)
+        {
+            ReportException(component, nameof(IReusable.Reuse), ex);
         }
     }
 

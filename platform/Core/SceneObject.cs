@@ -95,6 +95,23 @@ public sealed class SceneObject
 
     internal bool DestroyRequested { get; set; }
 
+    /// <summary>On a copy made by <see cref="Engine.SpawnPooled"/>: the template it goes back to when destroyed.</summary>
+    internal SceneObject? PooledFrom { get; set; }
+
+    /// <summary>On a pooled copy: back with its template, waiting to be spawned again.</summary>
+    internal bool Idle { get; set; }
+
+    /// <summary>On a template: its pooled copies waiting to be spawned again, the last returned on top.</summary>
+    internal Stack<SceneObject>? IdleCopies { get; set; }
+
+    /// <summary>Activates an idle pooled copy: its components are created and started again as a new copy's are.</summary>
+    internal void ActivateAgain()
+    {
+        activeSelf = true;
+        Engine.ActivationChanged();
+        Engine.CreateHierarchy(this, again: true);
+    }
+
     public void SetActive(bool active)
     {
         // Stryker disable once Statement,Block : setting the same state again creates nothing and stops nothing

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wobble.Platform.App;
 using Wobble.Platform.Core;
 using Wobble.Platform.Rendering;
 
@@ -11,16 +12,17 @@ namespace Wobble.Platform.Particles;
 /// Particles start at the object's position within <see cref="ShapeRadius"/>, moving at
 /// <see cref="StartSpeed"/> within <see cref="ShapeAngle"/> degrees of the object's up axis, and
 /// live in world space. Randomness comes from a generator seeded from the engine's game random
-/// when the effect is created, so a seed replays the same effects. Stepping allocates nothing.
+/// when the effect is created, so a seed replays the same effects. Stepping allocates nothing, and
+/// a pooled copy spawned again starts as a new one, without allocating.
 /// </summary>
-public sealed class ParticleSystem : Component, IFrameAdvanced
+public sealed class ParticleSystem : Component, IFrameAdvanced, IReusable
 {
     private Particle[] particles = [];
     private int liveCount;
     private float cycleTime;
     private float emitDebt;
     private int nextBurst;
-    private Random random = new(0);
+    private SeededRandom random = new(0);
 
     public float Duration { get; set; } = 1f;
 
@@ -79,10 +81,25 @@ public sealed class ParticleSystem : Component, IFrameAdvanced
 
     public override void OnCreate()
     {
-        random = new Random(Engine.Random.Next());
+        // Its own generator: a copy shares the template's until now.
+        random = new SeededRandom(Engine.Random.Next());
         particles = new Particle[Math.Max(1, MaxParticles)];
         liveCount = 0;
         Engine.ParticleSystems.Register(this);
+    }
+
+    /// <summary>As a new copy is created: seeded from the game random, no particles, not playing (the start hook plays it again).</summary>
+    void IReusable.Reuse()
+    {
+        random.Reseed(Engine.Random.Next());
+        if (particles.Length != Math.Max(1, MaxParticles))
+        {
+            particles = new Particle[Math.Max(1, MaxParticles)];
+        }
+
+        // Play starts the cycle afresh.
+        liveCount = 0;
+        IsPlaying = false;
     }
 
     public override void OnStart()

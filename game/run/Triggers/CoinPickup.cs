@@ -50,8 +50,9 @@ public sealed class CoinPickup : Component
         SoundManager.Instance?.PlayCue(SoundCue.Coin);
         if (sparkle != null)
         {
-            // Gone after game time, so a pause holds the sparkle still rather than taking it away.
-            Destroy(Spawn(sparkle, Transform.Position, Quaternion.Identity), SparkleLifetime);
+            // Gone after game time, so a pause holds the sparkle still rather than taking it away;
+            // pooled, so a run's coins share a few sparkles.
+            Destroy(Engine.SpawnPooled(sparkle, Transform.Position, Quaternion.Identity), SparkleLifetime);
         }
 
         Destroy(SceneObject);

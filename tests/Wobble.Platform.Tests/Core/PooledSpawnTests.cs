@@ -1,0 +1,125 @@
+using System.Numerics;
+using Wobble.Platform.Core;
+using Wobble.Platform.Hosting;
+using Wobble.Platform.Particles;
+using Wobble.Platform.Rendering;
+using Xunit;
+
+namespace Wobble.Platform.Tests.Core;
+
+public sealed class PooledSpawnTests
+{
+    private sealed class StartCounter : Component
+    {
+        public int starts;
+        public int frames;
+
+        public override void OnStart() => starts++;
+
+        public override void OnFrame() => frames++;
+    }
+
+    private static SceneObject Sparkle(Engine engine)
+    {
+        var template = engine.CreateTemplate("sparkle");
+        template.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnStart = true;
+            p.Duration = 0.2f;
+            p.Bursts = [new ParticleBurst(0f, 12)];
+            p.RateOverTime = 30f;
+            p.StartLifetime = 0.6f;
+            p.ShapeRadius = 0.5f;
+            p.StartColor = ColorSource.TwoColors(Color.White, new Color(1f, 0.8f, 0f));
+        });
+        template.AddComponent<StartCounter>();
+        return template;
+    }
+
+    /// <summary>
+    /// Plays the sparkle, destroys it after 0.3 s and plays it again elsewhere at 0.4 s, while the
+    /// first life's particles still fly; the particles of the second life after 10 frames.
+    /// </summary>
+    private static (Particle[] Second, SceneObject First, SceneObject Again) PlayTwice(bool pooled)
+    {
+        using var host = new HeadlessHost(_ => { }, new HeadlessHostOptions { Seed = 42 });
+        var engine = host.Engine;
+        host.Step();
+        var template = Sparkle(engine);
+        SceneObject Play(Vector3 at) => pooled ? engine.SpawnPooled(template, at, Quaternion.Identity) : engine.Spawn(template, at, Quaternion.Identity);
+
+        var first = Play(new Vector3(1f, 2f, 3f));
+        engine.Destroy(first, 0.3f);
+        host.StepSeconds(0.4);
+        var again = Play(new Vector3(-4f, 0f, 9f));
+        for (var i = 0; i < 10; i++)
+        {
+            host.Step();
+        }
+
+        return (again.GetComponent<ParticleSystem>()!.Particles.ToArray(), first, again);
+    }
+
+    [Fact]
+    public void PooledCopyPlayedAgain_ShowsWhatANewCopyWould()
+    {
+        var fresh = PlayTwice(pooled: false);
+        var reused = PlayTwice(pooled: true);
+
+        Assert.NotSame(fresh.First, fresh.Again);
+        Assert.Same(reused.First, reused.Again);
+        Assert.True(reused.Again.ActiveSelf && !reused.Again.IsDestroyed);
+        Assert.NotEmpty(fresh.Second);
+        // Same count, places, speeds, colours and ages: nothing of the first life is left and the
+        // generator drew what a new copy's would.
+        Assert.Equal(fresh.Second, reused.Second);
+        Assert.Equal(2, reused.Again.GetComponent<StartCounter>()!.starts);
+    }
+
+    [Fact]
+    public void DestroyedPooledCopy_WaitsIdle_AndIsHandedOutOnce()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = Sparkle(engine);
+        var copy = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        host.Step();
+        var counter = copy.GetComponent<StartCounter>()!;
+
+        engine.Destroy(copy);
+        engine.Destroy(copy, 5f);
+        host.Step();
+        var framesWhenBack = counter.frames;
+        engine.Destroy(copy);
+        host.Step();
+
+        Assert.Equal(framesWhenBack, counter.frames);
+        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.IsDestroyed);
+        var a = engine.SpawnPooled(template, Vector3.One, Quaternion.Identity);
+        var b = engine.SpawnPooled(template, Vector3.One, Quaternion.Identity);
+        Assert.Same(copy, a);
+        Assert.NotSame(a, b);
+        Assert.Equal(Vector3.One, a.Transform.Position);
+        // The 5 s destroy belonged to the first life: the second outlives it.
+        host.StepSeconds(6);
+        Assert.True(a.ActiveSelf);
+    }
+
+    [Fact]
+    public void IdleCopyDestroyedForGood_IsNeverHandedOutAgain()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = Sparkle(engine);
+        var copy = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        engine.Destroy(copy);
+        host.Step();
+
+        engine.DestroyImmediate(copy);
+        var next = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+
+        Assert.NotSame(copy, next);
+        Assert.True(next.ActiveSelf && !next.IsDestroyed);
+    }
+}
