@@ -106,8 +106,8 @@ public sealed class LevelManager : Component
             if (piece.ActiveInHierarchy)
             {
                 var a = Engine.Random.Range(-TipDegrees, TipDegrees);
-                piece.Transform.LocalRotateTo(new Vector3(0f, 0f, a), FallSeconds, RotationPath.Shortest).SetRelative().SetEase(Ease.Linear);
-                piece.Transform.LocalMoveYTo(DropDepth, FallSeconds).SetRelative().SetEase(Ease.Linear);
+                piece.Transform.LocalRotateTo(new Vector3(0f, 0f, a), FallSeconds, RotationPath.Shortest).SetRelative().SetEase(Ease.Linear).ReuseWhenDone();
+                piece.Transform.LocalMoveYTo(DropDepth, FallSeconds).SetRelative().SetEase(Ease.Linear).ReuseWhenDone();
                 Destroy(piece, GoneSeconds);
                 piece.Tag = BuiltInTags.Untagged;
             }

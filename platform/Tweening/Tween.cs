@@ -9,49 +9,38 @@ namespace Wobble.Platform.Tweening;
 /// (<c>transform.MoveTo(p, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo)</c>) and take
 /// effect when the tween first runs, in the frame-system stage after the routines: that is when
 /// the start value is read, so a relative tween moves from wherever its target is then. A tween
-/// whose target's object is destroyed dies with it, without completing.
+/// whose target's object is destroyed dies with it, without completing. A tween marked with
+/// <see cref="ReuseWhenDone"/> is handed out again by its runner once it is over.
 /// </summary>
 public sealed class Tween
 {
     private readonly TweenRunner runner;
-    private readonly Func<float>? getter;
-    private readonly Action<float>? setter;
+    private Func<float>? getter;
+    private Action<float>? setter;
     private Vector3 start;
     private Vector3 end;
     private Quaternion startRotation;
     private Quaternion endRotation;
     private float elapsed;
     private float delay;
-    private int loops = 1;
+    private int loops;
     private bool started;
     private Action? onComplete;
 
-    internal Tween(TweenRunner runner, TweenProperty property, Transform? target, Vector3 end, float duration, SceneObject? owner)
+    internal Tween(TweenRunner runner)
     {
         this.runner = runner;
-        Property = property;
-        Target = target;
-        Owner = owner ?? target?.SceneObject;
-        this.end = end;
-        Duration = MathF.Max(0f, duration);
     }
 
-    internal Tween(TweenRunner runner, Func<float> getter, Action<float> setter, float end, float duration, SceneObject? owner)
-        : this(runner, TweenProperty.Float, null, new Vector3(end, 0f, 0f), duration, owner)
-    {
-        this.getter = getter;
-        this.setter = setter;
-    }
-
-    public TweenProperty Property { get; }
+    public TweenProperty Property { get; private set; }
 
     /// <summary>The transform written, or null for a float tween.</summary>
-    public Transform? Target { get; }
+    public Transform? Target { get; private set; }
 
     /// <summary>The object whose destruction ends the tween (the target's, or the one a float tween was linked to).</summary>
-    public SceneObject? Owner { get; }
+    public SceneObject? Owner { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
@@ -72,6 +61,9 @@ public sealed class Tween
 
     /// <summary>Loops finished so far.</summary>
     public int CompletedLoops { get; private set; }
+
+    /// <summary>Set by <see cref="ReuseWhenDone"/>: the runner takes the tween back once it is over.</summary>
+    internal bool Reusable { get; private set; }
 
     /// <summary>Kills every tween of <paramref name="target"/> without completing it.</summary>
     public static int KillAll(Transform target) => target.SceneObject.Engine.Tweens.KillAll(target);
@@ -117,6 +109,17 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>
+    /// Lets the runner hand this tween out again once it is over (completed, killed, or its owner
+    /// gone), so tweens started and forgotten by the hundred cost no new objects. The caller keeps
+    /// no handle: after the tween is over, this one may already be another tween.
+    /// </summary>
+    public Tween ReuseWhenDone()
+    {
+        Reusable = true;
+        return this;
+    }
+
     public void Pause() => IsPaused = IsActive;
 
     public void Play() => IsPaused = false;
@@ -126,6 +129,35 @@ public sealed class Tween
     {
         IsActive = false;
         IsPaused = false;
+    }
+
+    /// <summary>Sets up a new tween in this object, every setting back to a new tween's.</summary>
+    internal void Begin(TweenProperty property, Transform? target, Vector3 endValue, float duration, SceneObject? owner, Func<float>? read = null, Action<float>? write = null)
+    {
+        Property = property;
+        Target = target;
+        Owner = owner ?? target?.SceneObject;
+        end = endValue;
+        Duration = MathF.Max(0f, duration);
+        getter = read;
+        setter = write;
+        start = default;
+        startRotation = default;
+        endRotation = default;
+        elapsed = 0f;
+        delay = 0f;
+        loops = 1;
+        started = false;
+        onComplete = null;
+        Ease = Ease.OutQuad;
+        IsRelative = false;
+        RotationPath = RotationPath.Shortest;
+        LoopType = LoopType.Restart;
+        IsActive = true;
+        IsPaused = false;
+        IsComplete = false;
+        CompletedLoops = 0;
+        Reusable = false;
     }
 
     /// <summary>Advances by <paramref name="deltaSeconds"/> of game time; false once the tween is over.</summary>

@@ -6,12 +6,14 @@ namespace Wobble.Platform.Tweening;
 /// <summary>
 /// Advances every tween once a frame by the frame's game time (so the global time scale stretches
 /// them), on the main thread, after the routines. Tweens started during the advance (from a
-/// completion callback) first run in the next frame. Advancing allocates nothing.
+/// completion callback) first run in the next frame. Advancing allocates nothing, and tweens
+/// marked <see cref="Tween.ReuseWhenDone"/> are kept when over for the next tweens started.
 /// </summary>
 public sealed class TweenRunner : IFrameSystem
 {
     private readonly Engine engine;
     private readonly List<Tween> tweens = [];
+    private readonly Stack<Tween> spare = new();
 
     public TweenRunner(Engine engine)
     {
@@ -42,7 +44,7 @@ public sealed class TweenRunner : IFrameSystem
     /// With <paramref name="owner"/>, the tween dies with that object.
     /// </summary>
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration, SceneObject? owner = null) =>
-        Add(new Tween(this, getter, setter, end, duration, owner));
+        Add(TweenProperty.Float, null, new Vector3(end, 0f, 0f), duration, owner, getter, setter);
 
     /// <summary>Kills every tween writing <paramref name="target"/>, without completing them.</summary>
     public int KillAll(Transform target)
@@ -77,13 +79,17 @@ public sealed class TweenRunner : IFrameSystem
             {
                 tweens[kept++] = t;
             }
+            else if (t.Reusable)
+            {
+                spare.Push(t);
+            }
         }
 
         tweens.RemoveRange(kept, tweens.Count - kept);
     }
 
     internal Tween Start(TweenProperty property, Transform target, Vector3 end, float duration) =>
-        Add(new Tween(this, property, target, end, duration, null));
+        Add(property, target, end, duration, null);
 
     internal void RunCallback(Tween tween, Action callback)
     {
@@ -97,8 +103,10 @@ public sealed class TweenRunner : IFrameSystem
         }
     }
 
-    private Tween Add(Tween tween)
+    private Tween Add(TweenProperty property, Transform? target, Vector3 end, float duration, SceneObject? owner, Func<float>? getter = null, Action<float>? setter = null)
     {
+        var tween = spare.Count > 0 ? spare.Pop() : new Tween(this);
+        tween.Begin(property, target, end, duration, owner, getter, setter);
         tweens.Add(tween);
         return tween;
     }
