@@ -14,6 +14,9 @@ public sealed class ObstacleTests
     private const string Bar = """{ "type": "Obstacle", "name": "Obstacle3", "at": 14, "movement": { "on": "Parent", "kind": "LocalRotate", "by": [0, 30, 0], "duration": 0.5, "loop": "Once" } }""";
     private const string Bouncer = """{ "type": "Obstacle", "name": "Obstacle6", "at": 14, "movement": { "kind": "LocalMove", "by": [0, 0.2, 0], "duration": 1 } }""";
 
+    /// <summary>A splash the player sees: the effects are pooled, so a finished one waits inactive rather than going.</summary>
+    private static bool ShownSplash(SceneObject o) => o.Name == "Hit Splash" && o.ActiveInHierarchy && !o.IsDestroyed;
+
     public static TheoryData<string, ObstacleName, bool> Kinds => new()
     {
         { """{ "type": "Obstacle", "name": "Obstacle1", "at": 14 }""", ObstacleName.Obstacle1, false },
@@ -38,7 +41,7 @@ public sealed class ObstacleTests
         var attachments = ParticleAttachment.FindInChildren(obstacle.SceneObject);
         Assert.Equal(bursts, attachments.Count > 0);
         Assert.All(attachments, a => Assert.False(a.Enabled));
-        Assert.Single(run.Engine.Objects, o => o.Name == "Hit Splash" && !o.IsDestroyed);
+        Assert.Single(run.Engine.Objects, ShownSplash);
 
         run.Host.Step(30);
         Assert.Equal(1, run.Player.lives);
@@ -50,7 +53,7 @@ public sealed class ObstacleTests
         }
 
         run.Host.Step(95);
-        Assert.DoesNotContain(run.Engine.Objects, o => o.Name == "Hit Splash" && !o.IsDestroyed);
+        Assert.DoesNotContain(run.Engine.Objects, ShownSplash);
     }
 
     [Fact]
@@ -118,7 +121,7 @@ public sealed class ObstacleTests
         run.Engine.SendTriggerEnter(obstacle.SceneObject, run.Player.GetComponent<CapsuleCollider>()!);
 
         Assert.Equal(1, run.Player.lives);
-        Assert.Single(run.Engine.Objects, o => o.Name == "Hit Splash" && !o.IsDestroyed);
+        Assert.Single(run.Engine.Objects, ShownSplash);
     }
 
     [Theory]
