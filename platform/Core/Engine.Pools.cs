@@ -41,6 +41,24 @@ public sealed partial class Engine
         return copy;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="template"/> ahead of need, idle until
+    /// <see cref="SpawnPooled"/> hands them out: nothing of them runs before that (their create hooks
+    /// run then, as a new copy's would), so they change nothing until used. A scene builder calls
+    /// it, so that a level's first coins and hits copy nothing while the level is played.
+    /// </summary>
+    public void FillPool(SceneObject template, int count)
+    {
+        template.IdleCopies ??= new Stack<SceneObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var copy = TemplateCloner.Clone(this, template, null);
+            copy.PooledFrom = template;
+            copy.Idle = true;
+            template.IdleCopies.Push(copy);
+        }
+    }
+
     /// <summary>Takes a destroyed pooled copy out of the scene until its template is spawned again.</summary>
     private void ReturnToPool(SceneObject copy)
     {

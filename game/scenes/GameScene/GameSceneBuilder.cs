@@ -62,6 +62,10 @@ public static class GameSceneBuilder
         engine.Random.Reseed(playback?.Replay.Seed ?? engine.Random.Next());
         var hitEffect = GameArt.HitSplash(engine);
         var coinSparkle = GameArt.CoinSparkle(engine);
+        // Copies made now rather than while the level is played: a run's last hit is its third,
+        // and a sparkle lives 1.5 s, the time for seven or eight coins of a row.
+        engine.FillPool(hitEffect, 3);
+        engine.FillPool(coinSparkle, 8);
         var levelObject = engine.CreateObject("Level Course");
         var levels = new SceneObject[courses.Count];
         for (var i = 0; i < courses.Count; i++)

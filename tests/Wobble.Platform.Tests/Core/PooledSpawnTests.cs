@@ -40,12 +40,14 @@ public sealed class PooledSpawnTests
     /// Plays the sparkle, destroys it after 0.3 s and plays it again elsewhere at 0.4 s, while the
     /// first life's particles still fly; the particles of the second life after 10 frames.
     /// </summary>
-    private static (Particle[] Second, SceneObject First, SceneObject Again) PlayTwice(bool pooled)
+    private static (Particle[] Second, SceneObject First, SceneObject Again) PlayTwice(bool pooled, int madeAhead = 0)
     {
         using var host = new HeadlessHost(_ => { }, new HeadlessHostOptions { Seed = 42 });
         var engine = host.Engine;
         host.Step();
         var template = Sparkle(engine);
+        engine.FillPool(template, madeAhead);
+        host.Step();
         SceneObject Play(Vector3 at) => pooled ? engine.SpawnPooled(template, at, Quaternion.Identity) : engine.Spawn(template, at, Quaternion.Identity);
 
         var first = Play(new Vector3(1f, 2f, 3f));
@@ -60,11 +62,13 @@ public sealed class PooledSpawnTests
         return (again.GetComponent<ParticleSystem>()!.Particles.ToArray(), first, again);
     }
 
-    [Fact]
-    public void PooledCopyPlayedAgain_ShowsWhatANewCopyWould()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void PooledCopyPlayedAgain_ShowsWhatANewCopyWould(int madeAhead)
     {
         var fresh = PlayTwice(pooled: false);
-        var reused = PlayTwice(pooled: true);
+        var reused = PlayTwice(pooled: true, madeAhead);
 
         Assert.NotSame(fresh.First, fresh.Again);
         Assert.Same(reused.First, reused.Again);
@@ -104,6 +108,26 @@ public sealed class PooledSpawnTests
         // The 5 s destroy belonged to the first life: the second outlives it.
         host.StepSeconds(6);
         Assert.True(a.ActiveSelf);
+    }
+
+    [Fact]
+    public void CopiesMadeAhead_RunNothingUntilSpawned()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = Sparkle(engine);
+        engine.FillPool(template, 2);
+        host.Step(5);
+
+        var made = engine.Objects.Where(o => o.Name == "sparkle").ToArray();
+        Assert.Equal(2, made.Length);
+        Assert.All(made, o => Assert.False(o.ActiveSelf));
+        Assert.All(made, o => Assert.Equal(0, o.GetComponent<StartCounter>()!.starts));
+        var spawned = engine.SpawnPooled(template, Vector3.One, Quaternion.Identity);
+        host.Step();
+        Assert.Contains(spawned, made);
+        Assert.Equal(1, spawned.GetComponent<StartCounter>()!.starts);
+        Assert.True(spawned.GetComponent<ParticleSystem>()!.ParticleCount > 0);
     }
 
     [Fact]
