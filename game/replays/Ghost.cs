@@ -19,6 +19,12 @@ public sealed class Ghost : Component
     private static readonly Color Ahead = Color.FromBytes(40, 190, 90);
     private static readonly Color Behind = Color.FromBytes(235, 60, 95);
 
+    private const int MaxShownLines = 4096;
+
+    /// <summary>Every gap line shown so far on this thread (the game's main thread), by its text.</summary>
+    [ThreadStatic]
+    private static Dictionary<string, string>? shownLines;
+
     public PlayerController? player;
     public ReplayManager? manager;
 
@@ -107,8 +113,8 @@ public sealed class Ghost : Component
         }
 
         gapLine.Color = m >= 0f ? Ahead : Behind;
-        // Written into a buffer first: the line changes only every few frames, and only then is a
-        // string made. 64 characters hold any float with one decimal.
+        // Written into a buffer first: the line changes only every few frames. 64 characters hold
+        // any float with one decimal.
         Span<char> line = stackalloc char[64];
         var prefix = m >= 0f ? "GHOST +" : "GHOST -";
         prefix.CopyTo(line);
@@ -116,9 +122,26 @@ public sealed class Ghost : Component
         var length = prefix.Length + digits;
         line[length++] = ' ';
         line[length++] = 'm';
-        if (!line[..length].SequenceEqual(gapLine.Value))
+        var text = line[..length];
+        if (text.SequenceEqual(gapLine.Value))
         {
-            gapLine.Value = new string(line[..length]);
+            return;
         }
+
+        // The same few hundred lines come back run after run: each is made once.
+        shownLines ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        var seen = shownLines.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!seen.TryGetValue(text, out var known))
+        {
+            if (shownLines.Count >= MaxShownLines)
+            {
+                shownLines.Clear();
+            }
+
+            known = new string(text);
+            seen[text] = known;
+        }
+
+        gapLine.Value = known;
     }
 }

@@ -114,8 +114,9 @@ public sealed partial class PhysicsWorld
         s.InWorld = true;
         if (c.IsTrigger)
         {
-            s.Inside ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
-            s.InsideNow ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+            // Room for a few from the start, so the first entry during play grows nothing.
+            s.Inside ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
+            s.InsideNow ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
             s.Inside.Clear();
             PlaceFollower(c);
             return;
