@@ -1,77 +1,105 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
 using Wobble.Desktop.Rendering;
-using Wobble.Platform.Cameras;
 using Wobble.Platform.Core;
-using Wobble.Platform.Hosting;
-using Wobble.Platform.Rendering;
-using Material = Wobble.Platform.Rendering.Material;
-using PlatformColor = Wobble.Platform.Rendering.Color;
+using Wobble.RenderBench;
 
-// Draws the same solids two ways in one window, in alternating rounds: straight Raylib calls
-// over precomputed matrices and colours ("bare"), and the game's renderer walking a scene of
-// mesh renderers. Prints the cost of a frame each way and their ratio.
+// Draws the game's own screens two ways in one window, in alternating rounds: the game's
+// renderer walking the scene, and straight Raylib calls over what the scene showed, worked out
+// once beforehand ("bare", see BareScreen). The screens are the main menu, a running level and
+// the success panel of the pilot's game, each held still while it is drawn. Prints the cost of a
+// frame each way, their ratio (the median of the rounds' ratios: a round of each side, back to
+// back, sees the same load on a shared machine), the bytes the renderer's frame allocated, and how much of the
+// picture the two sides drew differently (the bare side leaves out the jellies' wobble and the
+// character's blinks and secondary motion).
 // Run under a display, for example: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render
+// With --pictures DIR it also writes what each side drew, for looking at and comparing.
+// With --window-frames N it instead plays N frames of the game in its real window and prints the
+// bytes the window allocated per steady frame.
 const int Width = 540;
 const int Height = 960;
-const int Rounds = 6;
-const int FramesPerRound = 150;
+const int Rounds = 12;
+const int FramesPerRound = 60;
 
-var solids = Layout();
-using var host = new HeadlessHost(scenes => scenes.Register("Bench", engine => Build(engine, solids)));
-host.Input.ScreenWidth = Width;
-host.Input.ScreenHeight = Height;
-host.LoadScene("Bench");
-host.Step();
-var camera = MainCamera.Find(host.Engine)!;
+if (args is ["--window-frames", var count] && int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var windowFrames))
+{
+    WindowFrames.Run(windowFrames);
+    return 0;
+}
 
+var pictures = args is ["--pictures", var folder] ? Directory.CreateDirectory(folder).FullName : null;
+using var game = new GameScreens(Width, Height);
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.InitWindow(Width, Height, "Wobble render bench");
-var (bareMedian, rendererMedian) = Compare(host.Engine, camera, solids);
-// GPU resources are gone by now; the window goes last.
-Raylib.CloseWindow();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{solids.Count} solids at {Width}x{Height}, {Rounds} rounds of {FramesPerRound} frames each way"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare Raylib: {bareMedian:0.000} ms/frame; renderer: {rendererMedian:0.000} ms/frame; ratio {rendererMedian / bareMedian:0.000}"));
-return 0;
-
-static (double Bare, double Renderer) Compare(Engine engine, Camera camera, List<(PrimitiveShape Shape, Matrix4x4 Model, PlatformColor Color)> solids)
+var results = new List<Result>();
+using (var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets")))
+using (var renderer = new SceneRenderer(fonts))
+using (var bare = new BareScreen(fonts))
 {
-    using var fonts = new Fonts(Path.Combine(AppContext.BaseDirectory, "assets"));
-    using var renderer = new SceneRenderer(fonts);
-    using var shader = new LitShader();
-    using var shapes = new ShapeLibrary(shader);
-    var bare = solids.Select(s => (Kind: Kind(s.Shape), Variant: s.Shape == PrimitiveShape.RoundedBox ? 20 : s.Shape == PrimitiveShape.Capsule ? 50 : 0, s.Model, Color: Palette.ToRaylib(s.Color))).ToArray();
-
-    void DrawBare()
+    foreach (var screen in game.Visit())
     {
-        Raylib.ClearBackground(Palette.SkyHorizon);
-        Sky.Draw(Width, Height, camera);
-        CameraView.Begin(camera, Width / (float)Height);
-        shader.SetScene(new Vector3(-0.35f, -1f, 0.45f), camera.Transform.Position, new Vector3(0.7f, 0.88f, 1f), 30f, 420f);
-        foreach (var s in bare)
+        // Taken where the window shows things: between the last two physics states.
+        using (game.Engine.ShowBetweenPhysicsSteps())
         {
-            shader.SetGloss(0.25f);
-            shader.SetStripes(Vector2.Zero, 0f, 0f);
-            shapes.Draw(s.Kind, s.Variant, s.Model, s.Color);
+            bare.Take(game.Engine);
         }
 
-        CameraView.End();
+        results.Add(Compare(game.Engine, screen, renderer, bare, pictures));
+    }
+}
+
+// GPU resources are gone by now; the window goes last.
+Raylib.CloseWindow();
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}, {Rounds} rounds of {FramesPerRound} frames each way per screen"));
+foreach (var r in results)
+{
+    Console.WriteLine(string.Create(
+        CultureInfo.InvariantCulture,
+        $"{r.Screen}: bare Raylib {r.Bare:0.000} ms/frame; renderer {r.Renderer:0.000} ms/frame; ratio {Median(r.Ratios):0.000}; renderer allocated {r.Bytes:0.0} B/frame (worst round {r.WorstBytes:0.0}); sides differ in {r.Differing:0.0%} of the pixels"));
+}
+
+var all = results.SelectMany(r => r.Ratios).ToList();
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all screens: renderer / bare Raylib {Median(all):0.000} (median of {all.Count} rounds, {all.Min():0.000} to {all.Max():0.000})"));
+return 0;
+
+static Result Compare(Engine engine, string screen, SceneRenderer renderer, BareScreen bare, string? pictures)
+{
+    void DrawScene()
+    {
+        // As the window draws a frame.
+        using var poses = engine.ShowBetweenPhysicsSteps();
+        renderer.Draw(engine);
     }
 
     var bareMs = new List<double>();
     var rendererMs = new List<double>();
+    var ratios = new List<double>();
+    var bytes = new List<double>();
     for (var round = 0; round < Rounds; round++)
     {
-        bareMs.Add(Measure(DrawBare));
-        rendererMs.Add(Measure(() => renderer.Draw(engine)));
+        // Each side goes first in every other round, so neither always follows the other's leftovers.
+        var bareFirst = round % 2 == 0;
+        var bareRound = bareFirst ? Measure(bare.Draw).Ms : 0d;
+        var (ms, allocated) = Measure(DrawScene);
+        if (!bareFirst)
+        {
+            bareRound = Measure(bare.Draw).Ms;
+        }
+
+        bareMs.Add(bareRound);
+        rendererMs.Add(ms);
+        ratios.Add(ms / bareRound);
+        bytes.Add(allocated);
     }
 
-    return (Median(bareMs), Median(rendererMs));
+    var name = screen.Replace(' ', '-');
+    var drawn = Picture(DrawScene, pictures == null ? null : Path.Combine(pictures, name + "-renderer.png"));
+    var straight = Picture(bare.Draw, pictures == null ? null : Path.Combine(pictures, name + "-bare.png"));
+    return new Result(screen, Median(bareMs), Median(rendererMs), ratios, Median(bytes), bytes.Max(), Differing(drawn, straight));
 }
 
-static double Measure(Action draw)
+static (double Ms, double BytesPerFrame) Measure(Action draw)
 {
     // A few frames first, so uploads and caches are out of the way.
     for (var i = 0; i < 10; i++)
@@ -79,13 +107,16 @@ static double Measure(Action draw)
         Frame(draw);
     }
 
-    var clock = Stopwatch.StartNew();
+    var clock = new Stopwatch();
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    clock.Start();
     for (var i = 0; i < FramesPerRound; i++)
     {
         Frame(draw);
     }
 
-    return clock.Elapsed.TotalMilliseconds / FramesPerRound;
+    var elapsed = clock.Elapsed.TotalMilliseconds;
+    return (elapsed / FramesPerRound, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound);
 }
 
 static void Frame(Action draw)
@@ -95,65 +126,48 @@ static void Frame(Action draw)
     Raylib.EndDrawing();
 }
 
+/// <summary>The pixels of one frame drawn by <paramref name="draw"/>, written to <paramref name="path"/> when given.</summary>
+static unsafe Color[] Picture(Action draw, string? path)
+{
+    Frame(draw);
+    var image = Raylib.LoadImageFromScreen();
+    try
+    {
+        if (path != null)
+        {
+            Raylib.ExportImage(image, path);
+        }
+
+        var colors = Raylib.LoadImageColors(image);
+        var pixels = new ReadOnlySpan<Color>(colors, image.Width * image.Height).ToArray();
+        Raylib.UnloadImageColors(colors);
+        return pixels;
+    }
+    finally
+    {
+        Raylib.UnloadImage(image);
+    }
+}
+
+/// <summary>The share of pixels where a colour channel differs by more than a faint shade.</summary>
+static double Differing(Color[] a, Color[] b)
+{
+    var count = 0;
+    for (var i = 0; i < a.Length; i++)
+    {
+        if (Math.Abs(a[i].R - b[i].R) > 24 || Math.Abs(a[i].G - b[i].G) > 24 || Math.Abs(a[i].B - b[i].B) > 24)
+        {
+            count++;
+        }
+    }
+
+    return count / (double)a.Length;
+}
+
 static double Median(List<double> values)
 {
     var sorted = values.Order().ToArray();
     return sorted[sorted.Length / 2];
 }
 
-static ShapeKind Kind(PrimitiveShape shape) => shape switch
-{
-    PrimitiveShape.RoundedBox => ShapeKind.RoundedBox,
-    PrimitiveShape.Sphere => ShapeKind.Sphere,
-    PrimitiveShape.Cylinder => ShapeKind.Cylinder,
-    PrimitiveShape.Capsule => ShapeKind.Capsule,
-    _ => ShapeKind.Box,
-};
-
-// A road of 300 slabs with 60 jelly-like solids on it, as a course looks from the camera.
-static List<(PrimitiveShape Shape, Matrix4x4 Model, PlatformColor Color)> Layout()
-{
-    var list = new List<(PrimitiveShape, Matrix4x4, PlatformColor)>();
-    for (var row = 0; row < 100; row++)
-    {
-        for (var lane = -1; lane <= 1; lane++)
-        {
-            var color = (row + lane) % 2 == 0 ? new PlatformColor(0.97f, 0.95f, 1f) : new PlatformColor(0.89f, 0.86f, 0.98f);
-            list.Add((PrimitiveShape.Box, Matrix4x4.CreateScale(2f, 0.5f, 1.5f) * Matrix4x4.CreateTranslation(lane * 2f, -0.25f, row * 1.5f), color));
-        }
-    }
-
-    PrimitiveShape[] kinds = [PrimitiveShape.RoundedBox, PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cylinder];
-    for (var i = 0; i < 60; i++)
-    {
-        var kind = kinds[i % kinds.Length];
-        var scale = kind == PrimitiveShape.Capsule ? new Vector3(0.8f, 1.6f, 0.8f) : new Vector3(1.2f);
-        var color = PlatformColor.FromHsv(i / 60f, 0.6f, 1f);
-        list.Add((kind, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(((i % 5) - 2) * 1.2f, scale.Y / 2f, 4f + (i * 2.4f)), color));
-    }
-
-    return list;
-}
-
-static void Build(Engine engine, List<(PrimitiveShape Shape, Matrix4x4 Model, PlatformColor Color)> solids)
-{
-    var camera = engine.CreateObject("Main Camera");
-    camera.Tag = MainCamera.Tag;
-    camera.Transform.Position = new Vector3(0f, 5.2f, -7.4f);
-    camera.Transform.EulerAngles = new Vector3(24f, 0f, 0f);
-    camera.AddComponent<Camera>(c => c.FieldOfView = 62f);
-    foreach (var (shape, model, color) in solids)
-    {
-        Matrix4x4.Decompose(model, out var scale, out var rotation, out var position);
-        var o = engine.CreateObject(shape.ToString());
-        o.Transform.Position = position;
-        o.Transform.Rotation = rotation;
-        o.Transform.LocalScale = scale;
-        o.AddComponent<MeshRenderer>(r =>
-        {
-            r.Shape = shape;
-            r.Roundness = 0.2f;
-            r.SharedMaterial = new Material(shape.ToString(), color);
-        });
-    }
-}
+internal sealed record Result(string Screen, double Bare, double Renderer, List<double> Ratios, double Bytes, double WorstBytes, double Differing);
