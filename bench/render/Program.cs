@@ -9,10 +9,10 @@ using Wobble.RenderBench;
 // renderer walking the scene, and straight Raylib calls over what the scene showed, worked out
 // once beforehand ("bare", see BareScreen). The screens are the main menu, a running level and
 // the success panel of the pilot's game, each held still while it is drawn. Prints the cost of a
-// frame each way, their ratio (the median of the rounds' ratios: a round of each side, back to
-// back, sees the same load on a shared machine), the bytes the renderer's frame allocated, and how much of the
-// picture the two sides drew differently (the bare side leaves out the jellies' wobble and the
-// character's blinks and secondary motion).
+// frame each way (the median of the rounds), their ratio, the spread of the ratios of single
+// rounds (a round of each side, back to back; on a shared machine it shows the noise), the bytes
+// the renderer's frame allocated, and how much of the picture the two sides drew differently (the
+// bare side leaves out the jellies' wobble and the character's blinks and secondary motion).
 // Run under a display, for example: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/render
 // With --pictures DIR it also writes what each side drew, for looking at and comparing.
 // With --window-frames N it instead plays N frames of the game in its real window and prints the
@@ -56,11 +56,12 @@ foreach (var r in results)
 {
     Console.WriteLine(string.Create(
         CultureInfo.InvariantCulture,
-        $"{r.Screen}: bare Raylib {r.Bare:0.000} ms/frame; renderer {r.Renderer:0.000} ms/frame; ratio {Median(r.Ratios):0.000}; renderer allocated {r.Bytes:0.0} B/frame (worst round {r.WorstBytes:0.0}); sides differ in {r.Differing:0.0%} of the pixels"));
+        $"{r.Screen}: bare Raylib {r.Bare:0.000} ms/frame; renderer {r.Renderer:0.000} ms/frame; ratio {r.Renderer / r.Bare:0.000} (rounds {r.Ratios.Min():0.00} to {r.Ratios.Max():0.00}); renderer allocated {r.Bytes:0.0} B/frame (worst round {r.WorstBytes:0.0}); sides differ in {r.Differing:0.0%} of the pixels"));
 }
 
-var all = results.SelectMany(r => r.Ratios).ToList();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all screens: renderer / bare Raylib {Median(all):0.000} (median of {all.Count} rounds, {all.Min():0.000} to {all.Max():0.000})"));
+var bareTotal = results.Sum(r => r.Bare);
+var rendererTotal = results.Sum(r => r.Renderer);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all screens: bare Raylib {bareTotal:0.000} ms; renderer {rendererTotal:0.000} ms; renderer / bare Raylib {rendererTotal / bareTotal:0.000}"));
 return 0;
 
 static Result Compare(Engine engine, string screen, SceneRenderer renderer, BareScreen bare, string? pictures)
