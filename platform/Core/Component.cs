@@ -119,5 +119,14 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
+    /// <summary>
+    /// Called on a spawned copy once it holds the template's field values, before it joins its
+    /// object: drops what only the original may use (handles into a library, shared state), so
+    /// that a copy set up while still inactive cannot reach into the original.
+    /// </summary>
+    internal virtual void ForgetOriginal()
+    {
+    }
+
     public override string ToString() => $"{GetType().Name} on '{sceneObject?.Name}'";
 }

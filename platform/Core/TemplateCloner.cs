@@ -77,6 +77,7 @@ internal static class TemplateCloner
             }
 
             to.Enabled = from.Enabled;
+            to.ForgetOriginal();
             copy.AttachComponent(to);
         }
     }

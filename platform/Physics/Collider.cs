@@ -38,7 +38,7 @@ public abstract class Collider : Component
     internal Vector3 PhysicsCenter => State.PhysicsCenter();
 
     /// <summary>A spawned copy carries the template's field values; the world state is its own.</summary>
-    internal void ResetState() => State = new ColliderState();
+    internal override void ForgetOriginal() => State = new ColliderState();
 
     protected void ShapeChanged() => State.ShapeDirty = true;
 }
@@ -46,11 +46,7 @@ public abstract class Collider : Component
 /// <summary>A collider of one convex shape: box, sphere or capsule.</summary>
 public abstract class ShapeCollider : Collider
 {
-    public override void OnCreate()
-    {
-        ResetState();
-        Engine.Physics.Register(this);
-    }
+    public override void OnCreate() => Engine.Physics.Register(this);
 
     public override void OnDestroyed() => Engine.Physics.Unregister(this);
 

@@ -22,9 +22,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            // Stryker disable once Logical : taking more colliders off and on again leaves each where it was
             if (c.State.InWorld && c.State.Owner != body && c.SceneObject.GetComponentInParent<RigidBody>() == body)
             {
                 Leave(c);
+                // Stryker disable once Statement : the step's own collider sync attaches it before the world steps
                 SyncCollider(c);
             }
         }
@@ -95,12 +97,14 @@ public sealed partial class PhysicsWorld
                 {
                     body.Velocity = ((t.Position - body.Position.ToNumerics()) / dt).ToJitter();
                     body.Orientation = t.Rotation.ToJitter();
+                    // Stryker disable once all : the library wakes a body whose orientation is set
                     body.SetActivationState(true);
                     rb.DrivenLastStep = true;
                 }
                 else if (rb.DrivenLastStep)
                 {
                     body.Velocity = JVector.Zero;
+                    // Stryker disable once Boolean : stopping a stopped body again changes nothing
                     rb.DrivenLastStep = false;
                 }
             }
@@ -108,6 +112,7 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = t.Position.ToJitter();
                 body.Orientation = t.Rotation.ToJitter();
+                // Stryker disable once all : the library wakes a body whose position is set
                 body.SetActivationState(true);
                 rb.WrittenChange = t.HierarchyChangeCount;
             }

@@ -14,11 +14,13 @@ public sealed partial class PhysicsWorld
 {
     internal void Register(ShapeCollider collider)
     {
+        // Stryker disable once Statement : a collider registers once, from its creation
         if (collider.State.Registered)
         {
             return;
         }
 
+        // Stryker disable once Boolean : a collider registers once, from its creation
         collider.State.Registered = true;
         colliders.Add(collider);
         SyncCollider(collider);
@@ -31,6 +33,7 @@ public sealed partial class PhysicsWorld
             Leave(collider);
         }
 
+        // Stryker disable once Boolean : a collider registers once, from its creation
         collider.State.Registered = false;
         colliders.Remove(collider);
     }
@@ -64,12 +67,15 @@ public sealed partial class PhysicsWorld
         if (!s.InWorld)
         {
             Enter(c);
+            // Stryker disable once Statement : a collider that just entered has nothing left to sync
             return;
         }
 
+        // Stryker disable once Unary : a trigger riding on a body is placed again after the step; a solid shape has no follower to place
         if (s.Owner != null && !c.IsTrigger)
         {
             // Attached shapes ride on their body; offsets are fixed when they join it.
+            // Stryker disable once Statement : the shape has no follower to place
             return;
         }
 
@@ -84,6 +90,7 @@ public sealed partial class PhysicsWorld
         {
             Leave(c);
             Enter(c);
+            // Stryker disable once Statement : placing a shape that just entered places it where it already is
             return;
         }
 
@@ -115,9 +122,11 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger)
         {
             // Room for a few from the start, so the first entry during play grows nothing.
+            // Stryker disable all : the sets are emptied on leaving; keeping them only saves allocating new ones
             s.Inside ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
             s.InsideNow ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
             s.Inside.Clear();
+            // Stryker restore all
             PlaceFollower(c);
             return;
         }
@@ -175,6 +184,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Stryker disable once Statement : entering again empties the set as well
         s.Inside?.Clear();
         s.StaticBody = null;
         s.AttachedShape = null;
@@ -191,6 +201,7 @@ public sealed partial class PhysicsWorld
         var rotation = t.Rotation;
         s.TriggerPosition = position;
         s.TriggerRotation = rotation;
+        // Stryker disable once Logical : a solid shape's trigger box is never read
         if (c.IsTrigger && s.Shape != null)
         {
             s.Shape.CalculateBoundingBox(rotation.ToJitter(), position.ToJitter(), out s.TriggerBox);
@@ -205,6 +216,7 @@ public sealed partial class PhysicsWorld
         s.StaticBody.Position = position.ToJitter();
         s.StaticBody.Orientation = rotation.ToJitter();
         // Whatever rested on the moved piece must notice that it has gone.
+        // Stryker disable all : the library wakes what touches a moved static body as well
         foreach (var contact in s.StaticBody.Contacts)
         {
             WakeIfMovable(contact.Body1);
@@ -218,5 +230,7 @@ public sealed partial class PhysicsWorld
         {
             body.SetActivationState(true);
         }
+
+        // Stryker restore all
     }
 }

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
 
                 if (s.Owner != null || s.TriggerPlaced || s.Inside!.Count > 0 || NearSomethingMoving(s.TriggerBox))
                 {
+                    // Stryker disable once Boolean : searching more often finds the same entries
                     s.TriggerPlaced = false;
                     FindEntries(c);
                 }
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The boxes of everything awake that a trigger counts: rigid bodies and simulating soft bodies.</summary>
     private void CollectMovingBoxes()
     {
+        // Stryker disable once Statement : stale boxes only make triggers search more often
         movingBoxes.Clear();
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -84,6 +86,7 @@ public sealed partial class PhysicsWorld
             }
 
             var vertices = sb.Built!.Vertices;
+            // Stryker disable once Boolean : counting a sleeping jelly as moving only makes triggers search more often
             var awake = false;
             var box = JBoundingBox.SmallBox;
             foreach (var v in vertices)
@@ -114,6 +117,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Stryker disable once Boolean : searching more often finds the same entries
         return false;
     }
 

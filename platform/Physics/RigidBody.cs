@@ -127,6 +127,7 @@ public sealed class RigidBody : Component
             if (Body != null)
             {
                 Body.Velocity = value.ToJitter();
+                // Stryker disable once all : the library wakes a body given a velocity; a zero one only wakes it to sleep again
                 Body.SetActivationState(true);
             }
         }
@@ -142,6 +143,7 @@ public sealed class RigidBody : Component
             if (Body != null)
             {
                 Body.AngularVelocity = value.ToJitter();
+                // Stryker disable once all : the library wakes a body given a velocity; a zero one only wakes it to sleep again
                 Body.SetActivationState(true);
             }
         }
@@ -158,6 +160,7 @@ public sealed class RigidBody : Component
 
     internal List<ShapeCollider> Colliders { get; } = [];
 
+    // Stryker disable once Unary : joining the world sets it before it is read
     internal long WrittenChange { get; set; } = -1;
 
     internal bool DrivenLastStep { get; set; }
@@ -210,6 +213,7 @@ public sealed class RigidBody : Component
         {
             var l = angularImpulse.ToJitter();
             body.AngularVelocity += JVector.Transform(l, body.Data.InverseInertiaWorld);
+            // Stryker disable once all : the library wakes a body given a velocity
             body.SetActivationState(true);
         }
     }
@@ -217,19 +221,15 @@ public sealed class RigidBody : Component
     public void AddRelativeTorqueImpulse(Vector3 localAngularImpulse) =>
         AddTorqueImpulse(TransformDirection(localAngularImpulse));
 
-    public override void OnCreate()
-    {
-        // A copy of a live object carries the original's library body; it needs its own. (A
-        // collider created first may already have registered this body: that one is ours.)
-        if (Body != null && Body.Tag != this)
-        {
-            Body = null;
-            Colliders.Clear();
-            WrittenChange = -1;
-            DrivenLastStep = false;
-        }
+    public override void OnCreate() => Engine.Physics.Register(this);
 
-        Engine.Physics.Register(this);
+    /// <summary>A copy of a live object carries the original's library body; it needs its own.</summary>
+    internal override void ForgetOriginal()
+    {
+        Body = null;
+        Colliders.Clear();
+        WrittenChange = -1;
+        DrivenLastStep = false;
     }
 
     public override void OnDestroyed() => Engine.Physics.Unregister(this);

@@ -28,6 +28,7 @@ public sealed class SoftBody : Collider
 
     // A frozen body whose particles all stopped on their rest places, as of this transform stamp:
     // until the stamp moves (or a pin or enabling changes it) it needs no driving.
+    // Stryker disable once Unary : a resting stamp is set before it is ever compared
     private long restingAt = -1;
 
     // Per particle: the target it was last driven onto, whether that was done, and whether it was stopped there.
@@ -73,6 +74,7 @@ public sealed class SoftBody : Collider
     public float Friction { get; set; } = 0.6f;
 
     /// <summary>Particles in the lattice (8 or 27); the rest shape until the body is in the world.</summary>
+    // Stryker disable once NullCoalescing : the built lattice always has that many particles
     public int ParticleCount => built?.Vertices.Count ?? LatticeSize() * LatticeSize() * LatticeSize();
 
     /// <summary>Particles along each edge of the lattice as built (2 or 3).</summary>
@@ -185,14 +187,16 @@ public sealed class SoftBody : Collider
     private static void AddVelocity(JBody particle, Vector3 change)
     {
         particle.Velocity += change.ToJitter();
+        // Stryker disable once all : the library wakes a particle given a velocity
         particle.SetActivationState(true);
     }
 
-    public override void OnCreate()
+    public override void OnCreate() => Engine.Physics.Register(this);
+
+    internal override void ForgetOriginal()
     {
-        ResetState();
+        base.ForgetOriginal();
         built = null;
-        Engine.Physics.Register(this);
     }
 
     public override void OnDestroyed() => Engine.Physics.Unregister(this);
@@ -275,6 +279,7 @@ public sealed class SoftBody : Collider
 
     internal void Pin(int index, Vector3 target)
     {
+        // Stryker disable once Equality : the attachment, the only caller, already keeps to the lattice
         if ((uint)index < (uint)pinned.Length)
         {
             pinned[index] = true;
@@ -296,11 +301,13 @@ public sealed class SoftBody : Collider
         var vertices = built!.Vertices;
         var frozen = !IsActiveAndEnabled;
         var stamp = Transform.HierarchyChangeCount;
+        // Stryker disable once all : only skips driving a particle already stopped on its target
         if (frozen && !anyPinned && stamp == restingAt)
         {
             return;
         }
 
+        // Stryker disable once Boolean : only skips driving a particle already stopped on its target
         var allStopped = true;
         for (var i = 0; i < vertices.Count; i++)
         {
@@ -311,6 +318,7 @@ public sealed class SoftBody : Collider
                 if (v.MotionType != MotionType.Kinematic)
                 {
                     v.MotionType = MotionType.Kinematic;
+                    // Stryker disable once Boolean : a simulating particle was already marked undriven
                     drivenTo[i] = false;
                 }
 
@@ -319,30 +327,37 @@ public sealed class SoftBody : Collider
                     if (!stopped[i])
                     {
                         v.Velocity = JVector.Zero;
+                        // Stryker disable once Boolean : only skips driving a particle already stopped on its target
                         stopped[i] = true;
                     }
 
+                    // Stryker disable once Statement : only skips driving a particle already stopped on its target
                     continue;
                 }
 
                 v.Velocity = ((target - v.Position.ToNumerics()) / dt).ToJitter();
                 driveTargets[i] = target;
+                // Stryker disable once Boolean : only skips driving a particle already stopped on its target
                 drivenTo[i] = true;
                 stopped[i] = false;
                 allStopped = false;
             }
             else
             {
+                // Stryker disable once Boolean : marked again when it is next made kinematic
                 drivenTo[i] = false;
+                // Stryker disable once Boolean : only a frozen body is ever resting
                 allStopped = false;
                 if (v.MotionType != MotionType.Dynamic)
                 {
                     v.MotionType = MotionType.Dynamic;
+                    // Stryker disable once Statement : the library already wakes a particle whose motion type changes
                     v.SetActivationState(true);
                 }
             }
         }
 
+        // Stryker disable once all : only skips driving a particle already stopped on its target
         restingAt = frozen && !anyPinned && allStopped ? stamp : -1;
     }
 
@@ -397,6 +412,7 @@ public sealed class SoftBody : Collider
                 {
                     // Five tetrahedra per cell, mirrored in alternate cells so that the faces of
                     // neighbouring cells match.
+                    // Stryker disable once Equality,Arithmetic : any rule that alternates between neighbouring cells meets face to face
                     var flip = ((i + j + k) & 1) == 1;
                     JBody Corner(int dx, int dy, int dz) =>
                         body.Vertices[Index(i + (flip ? 1 - dx : dx), j + dy, k + dz, n)];

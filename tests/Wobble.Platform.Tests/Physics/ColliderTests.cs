@@ -72,6 +72,7 @@ public sealed class ColliderTests : IDisposable
     [InlineData("scale")]
     public void ChangingTheShapeInPlay_TakesEffectAtTheNextStep(string change)
     {
+        var bodies = scene.Engine.Physics.BodyCount + 1;
         Collider collider;
         Vector3 expected;
         switch (change)
@@ -106,6 +107,7 @@ public sealed class ColliderTests : IDisposable
         scene.Host.Step();
 
         AssertNear(expected, HalfExtent(collider));
+        Assert.Equal(bodies, scene.Engine.Physics.BodyCount);
     }
 
     [Fact]

@@ -78,6 +78,54 @@ public sealed class InterpolationTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ABodyThatSatOutTheLastStep_IsDrawnWhereItStands()
+    {
+        var ball = scene.Ball(new Vector3(3, 4, 5), gravity: false);
+        ball.SceneObject.SetActive(false);
+        scene.Host.FrameSeconds = 1d / 90d;
+        scene.Host.Step(2);
+        ball.SceneObject.SetActive(true);
+
+        using (scene.Engine.ShowBetweenPhysicsSteps())
+        {
+            Assert.Equal(new Vector3(3, 4, 5), ball.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void WhileShownBetweenSteps_TheBodyStillReportsItsPhysicsPose()
+    {
+        var (body, _) = MovingBody();
+        scene.Host.FrameSeconds = 1d / 144d;
+        scene.Host.Step(3);
+        var (position, rotation) = (body.Transform.Position, body.Transform.Rotation);
+
+        using (scene.Engine.ShowBetweenPhysicsSteps())
+        {
+            Assert.NotEqual(position, body.Transform.Position);
+            Assert.Equal(position, body.Position);
+            Assert.Equal(rotation, body.Rotation);
+        }
+    }
+
+    [Fact]
+    public void ABodyThatFellAsleep_IsDrawnWhereItStands()
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = scene.Box(new Vector3(0, 0.6f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.1f));
+        scene.Host.FrameSeconds = 1d / 144d;
+        scene.Host.Step(600);
+        Assert.True(box.IsSleeping);
+        Assert.InRange(scene.Engine.Physics.StepCount, 249, 251);
+
+        var at = box.Transform.Position;
+        using (scene.Engine.ShowBetweenPhysicsSteps())
+        {
+            Assert.Equal(at, box.Transform.Position);
+        }
+    }
+
     private (RigidBody Body, SceneObject Child) MovingBody()
     {
         var body = scene.Ball(Vector3.Zero, gravity: false);

@@ -290,10 +290,15 @@ public sealed class RigidBodyTests : IDisposable
     {
         var ball = scene.Ball(new Vector3(0, 5, 0));
         ball.SceneObject.SetActive(false);
+        scene.Host.Step();
         ball.IsKinematic = true;
         ball.SceneObject.SetActive(true);
         scene.Host.Step(30);
         Assert.Equal(5f, ball.Position.Y);
+
+        ball.IsKinematic = false;
+        scene.Host.Step(30);
+        Assert.True(ball.Position.Y < 4.5f, $"ball at {ball.Position}");
     }
 
     [Fact]
@@ -360,5 +365,182 @@ public sealed class RigidBodyTests : IDisposable
         Assert.Equal(Vector3.Zero, ball.Position);
         Assert.Equal(1f, copy.Position.Z, 3);
         Assert.Equal(5f, copy.Position.X, 3);
+    }
+
+    [Fact]
+    public void AnImpulseGivenInTheFrameTheBodyIsMade_Counts()
+    {
+        var ball = scene.Ball(Vector3.Zero, gravity: false);
+        ball.AddImpulse(new Vector3(0, 0, 2));
+        scene.Host.Step();
+        Assert.Equal(2f, ball.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void ABodyBackInTheWorld_CollidesAgain()
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = scene.Ball(new Vector3(0, 0.5f, 0));
+        scene.Host.Step(10);
+        ball.SceneObject.SetActive(false);
+        scene.Host.Step();
+        ball.SceneObject.SetActive(true);
+        scene.Host.Step(60);
+        Assert.Equal(0.5f, ball.Position.Y, 1);
+    }
+
+    [Fact]
+    public void ABodyWhoseColliderIsDisabled_FallsThroughTheFloor()
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = scene.Ball(new Vector3(0, 0.5f, 0));
+        scene.Host.Step(10);
+        ball.SceneObject.GetComponent<SphereCollider>()!.Enabled = false;
+        scene.Host.Step(60);
+        Assert.True(ball.Position.Y < -1f, $"ball at {ball.Position}");
+    }
+
+    // A thin rod on a child turned 30° about y points along (cos 30°, 0, -sin 30°); a pin on that
+    // line pushes the body, the same pin mirrored across x does not.
+    [Theory]
+    [InlineData(-0.75f, true)]
+    [InlineData(0.75f, false)]
+    public void AColliderOnATurnedChild_IsTurnedOnTheBody(float pinZ, bool pushed)
+    {
+        var pin = scene.Engine.CreateObject("pin");
+        pin.Transform.Position = new Vector3(1.3f, 0, pinZ);
+        pin.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
+        var o = scene.Engine.CreateObject("body");
+        var body = o.AddComponent<RigidBody>(b => b.UseGravity = false);
+        var rod = scene.Engine.CreateObject("rod", o.Transform);
+        rod.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f);
+        rod.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 0.2f, 0.2f));
+
+        scene.Host.Step(5);
+
+        Assert.Equal(pushed, body.Position.Length() > 1e-3f);
+    }
+
+    [Fact]
+    public void ABodyAsleepOnAPlatform_FallsWhenThePlatformIsTakenAway()
+    {
+        var platform = scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+        var box = scene.Box(new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        scene.Host.Step(240);
+        Assert.True(box.IsSleeping);
+
+        platform.Transform.Position = new Vector3(10, -0.5f, 0);
+        scene.Host.Step(30);
+
+        Assert.True(box.Position.Y < 0f, $"box at {box.Position}");
+    }
+
+    [Fact]
+    public void ASpawnedCopyOfALiveCollider_CollidesOnItsOwn()
+    {
+        var floor = scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+        scene.Host.Step();
+        scene.Engine.Spawn(floor, new Vector3(10, -0.5f, 0), Quaternion.Identity);
+        var ball = scene.Ball(new Vector3(10, 2, 0));
+        scene.Host.Step(90);
+        Assert.Equal(0.5f, ball.Position.Y, 1);
+    }
+
+    // A copy spawned under an inactive parent (a pool, say) is set up before it ever runs.
+    [Theory]
+    [InlineData("body")]
+    [InlineData("trigger")]
+    [InlineData("jelly")]
+    public void ACopySetUpWhileOutOfTheWorld_LeavesTheOriginalAlone(string kind)
+    {
+        var hidden = scene.Engine.CreateObject("pool");
+        hidden.SetActive(false);
+        switch (kind)
+        {
+            case "body":
+                var ball = scene.Ball(Vector3.Zero, gravity: false);
+                scene.Host.Step();
+                var copy = scene.Engine.Spawn(ball.SceneObject, hidden.Transform).GetComponent<RigidBody>()!;
+                copy.Mass = 5f;
+                copy.Velocity = new Vector3(0, 0, 6);
+                copy.AddImpulse(new Vector3(3, 0, 0));
+                scene.Host.Step(10);
+                Assert.Equal(Vector3.Zero, ball.Position);
+                ball.AddImpulse(new Vector3(1, 0, 0));
+                Assert.Equal(1f, ball.Velocity.X, 4);
+                break;
+            case "trigger":
+                var volume = scene.Engine.CreateObject("volume");
+                volume.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+                var counter = volume.AddComponent<EntryCounter>();
+                var visitor = scene.Ball(new Vector3(-4, 0, 0), gravity: false);
+                scene.Host.Step();
+                visitor.Transform.Position = Vector3.Zero;
+                scene.Host.Step(2);
+                Assert.Single(counter.Entered);
+                var volumeCopy = scene.Engine.Spawn(volume, hidden.Transform).GetComponent<BoxCollider>()!;
+                volumeCopy.Size = new Vector3(3, 3, 3);
+                scene.Host.Step(2);
+                Assert.Single(counter.Entered);
+                break;
+            default:
+                var o = scene.Engine.CreateObject("jelly");
+                var soft = o.AddComponent<SoftBody>(s => s.Mass = 1f);
+                scene.Host.Step();
+                var jellyCopy = scene.Engine.Spawn(o, hidden.Transform).GetComponent<SoftBody>()!;
+                jellyCopy.Mass = 100f;
+                Assert.Equal(1f / 27f, soft.Built!.Vertices[0].Mass, 5);
+                break;
+        }
+    }
+
+    [Fact]
+    public void ABodyWithoutColliders_TakesAnImpulseInTheFrameItIsMade_ByItsMass()
+    {
+        var rig = scene.Engine.CreateObject("rig").AddComponent<RigidBody>(b =>
+        {
+            b.UseGravity = false;
+            b.Mass = 4f;
+        });
+        rig.AddImpulse(new Vector3(0, 0, 8));
+        scene.Host.Step();
+        Assert.Equal(2f, rig.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void ASpawnedCopy_WhoseColliderComesBeforeItsBody_IsOneBody()
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var o = scene.Engine.CreateObject("ball");
+        o.Transform.Position = new Vector3(0, 0.5f, 0);
+        o.AddComponent<SphereCollider>();
+        o.AddComponent<RigidBody>();
+        scene.Host.Step();
+        var bodies = scene.Engine.Physics.BodyCount;
+
+        var copy = scene.Engine.Spawn(o, new Vector3(5, 3, 0), Quaternion.Identity).GetComponent<RigidBody>()!;
+        scene.Host.Step(90);
+
+        Assert.Equal(bodies + 1, scene.Engine.Physics.BodyCount);
+        Assert.Equal(0.5f, copy.Position.Y, 1);
+    }
+
+    [Fact]
+    public void ABodyTakenOutOfTheWorld_KeepsTheMotionThePhysicsGaveIt()
+    {
+        var ball = scene.Ball(Vector3.Zero, gravity: false);
+        scene.Host.Step();
+        ball.AddImpulse(new Vector3(0, 0, 2));
+        ball.AddTorqueImpulse(new Vector3(0, 0.1f, 0));
+        scene.Host.Step();
+        var spin = ball.AngularVelocity;
+
+        ball.SceneObject.SetActive(false);
+        scene.Host.Step();
+        ball.SceneObject.SetActive(true);
+        scene.Host.Step();
+
+        Assert.Equal(2f, ball.Velocity.Z, 3);
+        Assert.Equal(spin.Y, ball.AngularVelocity.Y, 3);
     }
 }

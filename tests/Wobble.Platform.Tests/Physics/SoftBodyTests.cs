@@ -297,6 +297,100 @@ public sealed class SoftBodyTests : IDisposable
         Assert.True(LargestDrift(one) > 0.05f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APinnedJellyPushed_StaysOnItsPins(bool spun)
+    {
+        scene.Engine.Physics.Gravity = Vector3.Zero;
+        var soft = Jelly(Vector3.Zero, enabled: true, pinned: true);
+        scene.Host.Step(30);
+
+        if (spun)
+        {
+            soft.AddTorqueImpulse(new Vector3(0, 1, 0));
+        }
+        else
+        {
+            soft.AddImpulse(new Vector3(0, 0, 10));
+        }
+
+        scene.Host.Step(30);
+
+        Assert.True(LargestDrift(soft) < 1e-2f, $"drift {LargestDrift(soft)}");
+    }
+
+    [Fact]
+    public void ASpawnedCopyOfALiveJelly_IsAJellyOfItsOwn()
+    {
+        var soft = Jelly(Vector3.Zero, enabled: false);
+        scene.Host.Step();
+        var bodies = scene.Engine.Physics.BodyCount;
+        var copy = scene.Engine.Spawn(soft.SceneObject, new Vector3(10, 0, 0), Quaternion.Identity).GetComponent<SoftBody>()!;
+        var ball = scene.Ball(new Vector3(10, 2, 0));
+        scene.Host.Step(120);
+
+        Assert.Equal(bodies + 27 + 1, scene.Engine.Physics.BodyCount);
+        Assert.Equal(1f, ball.Position.Y, 1);
+        Assert.Equal(10f, copy.GetParticlePosition(13).X, 3);
+        Assert.Equal(0f, soft.GetParticlePosition(13).X, 3);
+    }
+
+    [Fact]
+    public void ADestroyedJelly_TakesItsParticlesOutOfTheWorld()
+    {
+        var before = scene.Engine.Physics.BodyCount;
+        var soft = Jelly(Vector3.Zero, enabled: true);
+        scene.Host.Step();
+        Assert.Equal(before + 27, scene.Engine.Physics.BodyCount);
+        scene.Engine.Destroy(soft.SceneObject);
+        scene.Host.Step(2);
+        Assert.Equal(before, scene.Engine.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void FrozenAgain_ItGoesBackToItsRestShape_AndStays()
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var soft = Jelly(new Vector3(0, 2, 0), enabled: true);
+        scene.Host.Step(60);
+        Assert.True(LargestDrift(soft) > 0.5f);
+
+        soft.Enabled = false;
+        scene.Host.Step(2);
+        Assert.True(LargestDrift(soft) < 1e-3f, $"drift {LargestDrift(soft)}");
+        scene.Host.Step(30);
+        Assert.True(LargestDrift(soft) < 1e-3f, $"drift {LargestDrift(soft)}");
+    }
+
+    [Fact]
+    public void AJellyAsleepWhileFrozen_FallsWhenEnabled()
+    {
+        var soft = Jelly(new Vector3(0, 3, 0), enabled: false);
+        scene.Host.Step(300);
+        Assert.All(soft.Built!.Vertices, v => Assert.False(v.IsActive));
+
+        soft.Enabled = true;
+        scene.Host.Step(30);
+
+        Assert.True(soft.GetParticlePosition(13).Y < 2.5f, $"{soft.GetParticlePosition(13)}");
+    }
+
+    [Fact]
+    public void Impulses_OnAJellyOutOfTheWorld_AreIgnored()
+    {
+        var o = scene.Engine.CreateObject("jelly");
+        o.SetActive(false);
+        var soft = o.AddComponent<SoftBody>();
+
+        soft.AddImpulse(new Vector3(0, 0, 10));
+        soft.AddTorqueImpulse(new Vector3(0, 1, 0));
+        o.SetActive(true);
+        scene.Host.Step(10);
+
+        Assert.True(soft.GetParticlePosition(13).Z < 0.1f);
+    }
+
     /// <summary>Releases and pushes its soft body in one physics-step hook, as an obstacle's burst does.</summary>
     private sealed class Burster : Component
     {
@@ -361,8 +455,10 @@ public sealed class SoftBodyTests : IDisposable
     public void TorqueImpulse_GivesTheBodyExactlyThatAngularMomentum_AboutItsCentre()
     {
         scene.Engine.Physics.Gravity = Vector3.Zero;
-        var soft = Jelly(new Vector3(0, 5, 0), enabled: true);
-        soft.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        // Not a cube, so that its inertia has products off the diagonal once turned.
+        var o = scene.Engine.CreateObject("jelly");
+        o.Transform.SetPositionAndRotation(new Vector3(0, 5, 0), Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f));
+        var soft = o.AddComponent<SoftBody>(s => s.Size = new Vector3(2f, 0.5f, 1f));
         scene.Host.Step();
         soft.Mass = 3f;
         var angular = new Vector3(1f, -2f, 0.5f);

@@ -164,14 +164,41 @@ public sealed class TriggerTests : IDisposable
         var rider = scene.Ball(new Vector3(0, -6, 0));
         var detector = scene.Engine.CreateObject("detector", rider.Transform);
         detector.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
-        detector.AddComponent<SphereCollider>(c =>
+        var sensor = detector.AddComponent<SphereCollider>(c =>
         {
             c.IsTrigger = true;
             c.Radius = 0.2f;
+            c.Enabled = false;
         });
         var feet = detector.AddComponent<EntryCounter>();
+        // Switched on once its counter runs, while it already overlaps its own body.
+        scene.Host.Step();
+        sensor.Enabled = true;
         scene.Host.Step(90);
         Assert.Single(feet.Entered);
         Assert.Equal("floor", feet.Entered[0].SceneObject.Name);
+    }
+
+    [Fact]
+    public void TriggerRidingOnASleepingBody_StillFindsSceneryMovedIntoIt()
+    {
+        scene.Floor(new Vector3(0, -10.5f, 0), new Vector3(8, 1, 8));
+        var rider = scene.Box(new Vector3(0, -9.5f, 0), Quaternion.Identity);
+        var side = scene.Engine.CreateObject("side sensor", rider.Transform);
+        side.Transform.LocalPosition = new Vector3(2, 0, 0);
+        side.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.3f;
+        });
+        var seen = side.AddComponent<EntryCounter>();
+        var post = scene.Floor(new Vector3(-20, -9.5f, 0), new Vector3(0.5f, 1, 0.5f));
+        scene.Host.Step(240);
+        Assert.True(rider.IsSleeping);
+
+        post.Transform.Position = new Vector3(2, -9.5f, 0);
+        scene.Host.Step(2);
+
+        Assert.Equal([post], seen.Entered.Select(c => c.SceneObject));
     }
 }
