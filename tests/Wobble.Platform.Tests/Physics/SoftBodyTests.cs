@@ -391,6 +391,19 @@ public sealed class SoftBodyTests : IDisposable
         Assert.True(soft.GetParticlePosition(13).Z < 0.1f);
     }
 
+    [Fact]
+    public void AJellyDroppedOnAnother_RestsOnIt()
+    {
+        scene.Floor(new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        var lower = Jelly(new Vector3(0, 0.5f, 0), enabled: true);
+        var upper = Jelly(new Vector3(0.1f, 2.5f, 0), enabled: true);
+
+        scene.Host.Step(120);
+
+        Assert.InRange(lower.GetParticlePosition(13).Y, 0.4f, 0.6f);
+        Assert.InRange(upper.GetParticlePosition(13).Y, 1.35f, 1.6f);
+    }
+
     /// <summary>Releases and pushes its soft body in one physics-step hook, as an obstacle's burst does.</summary>
     private sealed class Burster : Component
     {
