@@ -19,15 +19,18 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
     private static readonly (float X, float Y)[] OutlineOffsets =
         [(-1f, 0f), (1f, 0f), (0f, -1f), (0f, 1.4f), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.9f), (0.7f, 0.9f)];
     private readonly List<UiElement> elements = [];
+    private readonly List<UiElement> hits = [];
     private SceneObject? pressedButton;
+    private SceneObject? hoveredButton;
 
-    /// <summary>Once a frame before drawing: which button, if any, the pointer holds down.</summary>
+    /// <summary>Once a frame before drawing: which button, if any, the pointer holds down, and which it is over.</summary>
     public void TrackPointer(Engine engine)
     {
         var input = engine.Input;
         if (!input.PointerHeld && !input.PointerWentDown)
         {
             pressedButton = null;
+            hoveredButton = null;
             return;
         }
 
@@ -35,18 +38,18 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
         {
             pressedButton = ButtonAt(engine, input.PointerPosition)?.SceneObject;
         }
+
+        hoveredButton = pressedButton != null ? ButtonAt(engine, input.PointerPosition)?.SceneObject : null;
     }
 
     public void Paint(Engine engine, Canvas canvas)
     {
         var scale = canvas.ScaleFactor;
-        var pointer = engine.Input.PointerPosition;
-        var hovered = pressedButton != null ? ButtonAt(engine, pointer)?.SceneObject : null;
         var focused = engine.UI.Focused?.SceneObject;
         foreach (var element in canvas.ElementsInDrawOrder(elements))
         {
             var button = element.GetComponentInParent<Button>();
-            var pressed = button != null && button.SceneObject == pressedButton && hovered == pressedButton;
+            var pressed = button != null && button.SceneObject == pressedButton && hoveredButton == pressedButton;
             var dimmed = button is { Interactable: false };
             var rect = ScreenRect(canvas, element, scale, pressed ? 0.95f : 1f);
             switch (element)
@@ -75,10 +78,12 @@ internal sealed class UiPainter(Fonts fonts, TextureCache textures)
         }
     }
 
-    private static Button? ButtonAt(Engine engine, Vector2 screenPoint)
+    private Button? ButtonAt(Engine engine, Vector2 screenPoint)
     {
-        var hits = engine.UI.RaycastAll(screenPoint);
-        return hits.Count > 0 ? hits[0].GetComponentInParent<Button>() : null;
+        engine.UI.RaycastAll(screenPoint, hits);
+        var button = hits.Count > 0 ? hits[0].GetComponentInParent<Button>() : null;
+        hits.Clear();
+        return button;
     }
 
     /// <summary>The element's rectangle in window pixels (top-left origin, y down).</summary>

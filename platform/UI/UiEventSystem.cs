@@ -15,6 +15,8 @@ public sealed class UiEventSystem : IFrameSystem
 {
     private readonly Engine engine;
     private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> ordered = [];
+    private readonly List<UiElement> elements = [];
     private SceneObject? pressed;
 
     /// <summary>The control a gamepad or keyboard works on; drawn with a ring. Null when none is chosen.</summary>
@@ -31,25 +33,35 @@ public sealed class UiEventSystem : IFrameSystem
     public bool IsPointerOverUI(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
 
     /// <summary>Every raycast target under a screen point (pixels from the bottom-left), topmost first.</summary>
-    public List<UiElement> RaycastAll(Vector2 screenPoint)
+    public List<UiElement> RaycastAll(Vector2 screenPoint) => RaycastAll(screenPoint, []);
+
+    /// <summary>
+    /// Every raycast target under a screen point, topmost first, in <paramref name="into"/>
+    /// (cleared first, and returned); allocates nothing once the lists have grown, so the window
+    /// may ask every frame while a button is held.
+    /// </summary>
+    public List<UiElement> RaycastAll(Vector2 screenPoint, List<UiElement> into)
     {
-        var hits = new List<UiElement>();
-        var ordered = canvases.Where(static c => c.IsActiveAndEnabled).OrderByDescending(static c => c.SortOrder).ToList();
+        into.Clear();
+        OrderCanvases();
         foreach (var canvas in ordered)
         {
             var point = canvas.ScreenToCanvas(screenPoint);
-            var elements = canvas.ElementsInDrawOrder();
+            canvas.ElementsInDrawOrder(elements);
             for (var i = elements.Count - 1; i >= 0; i--)
             {
                 var element = elements[i];
                 if (element.RaycastTarget && element.Contains(point))
                 {
-                    hits.Add(element);
+                    into.Add(element);
                 }
             }
         }
 
-        return hits;
+        // Nothing of a scene stays referenced between calls.
+        ordered.Clear();
+        elements.Clear();
+        return into;
     }
 
     public void Advance(GameTime time)
@@ -86,6 +98,27 @@ public sealed class UiEventSystem : IFrameSystem
     }
 
     internal void Register(Canvas canvas) => canvases.Add(canvas);
+
+    /// <summary>The active canvases, highest order first; equal orders keep the order they were registered in.</summary>
+    private void OrderCanvases()
+    {
+        ordered.Clear();
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var at = ordered.Count;
+            while (at > 0 && ordered[at - 1].SortOrder < canvas.SortOrder)
+            {
+                at--;
+            }
+
+            ordered.Insert(at, canvas);
+        }
+    }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 

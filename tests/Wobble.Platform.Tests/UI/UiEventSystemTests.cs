@@ -108,4 +108,26 @@ public sealed class UiEventSystemTests : IDisposable
         Assert.DoesNotContain(label, host.Engine.UI.RaycastAll(new Vector2(10f, 10f)));
         Assert.True(host.Engine.UI.IsPointerOverUI(new Vector2(10f, 10f)));
     }
+
+    [Fact]
+    public void RaycastAll_IntoAKeptList_PutsHigherCanvasesFirst_AndEqualOnesInTheOrderTheyCame()
+    {
+        Image Cover(string name, int order)
+        {
+            var root = host.Engine.CreateObject(name);
+            root.AddComponent<Canvas>(c => c.SortOrder = order);
+            return host.Engine.CreateObject(name + " cover", root.Transform).AddComponent<Image>(i => i.Size = new Vector2(1080f, 1920f));
+        }
+
+        var first = Cover("First", 2);
+        var low = Cover("Low", 1);
+        var second = Cover("Second", 2);
+        var kept = new List<UiElement> { back };
+
+        // Asked twice into the same list, as the window asks every frame a button is held.
+        host.Engine.UI.RaycastAll(new Vector2(540f, 460f), kept);
+        host.Engine.UI.RaycastAll(new Vector2(540f, 460f), kept);
+
+        Assert.Equal([first, second, low, icon, front, back], kept);
+    }
 }
