@@ -11,4 +11,11 @@ public interface IReusable
     /// hook runs again as well): puts back everything a new copy starts with.
     /// </summary>
     void Reuse();
+
+    /// <summary>
+    /// Runs once on a copy made ahead of need (<see cref="Engine.FillPool"/>), before anything else
+    /// of it runs: makes now what the create hook would make, drawing no random numbers and reaching
+    /// nothing outside the component, so that the create hook later allocates nothing.
+    /// </summary>
+    void Prepare();
 }

@@ -24,6 +24,9 @@ public sealed class ParticleSystem : Component, IFrameAdvanced, IReusable
     private int nextBurst;
     private SeededRandom random = new(0);
 
+    /// <summary>Set by <see cref="IReusable.Prepare"/>: the generator and the particles are this copy's own already.</summary>
+    private bool prepared;
+
     public float Duration { get; set; } = 1f;
 
     public bool Looping { get; set; }
@@ -81,9 +84,20 @@ public sealed class ParticleSystem : Component, IFrameAdvanced, IReusable
 
     public override void OnCreate()
     {
-        // Its own generator: a copy shares the template's until now.
-        random = new SeededRandom(Engine.Random.Next());
-        particles = new Particle[Math.Max(1, MaxParticles)];
+        var seed = Engine.Random.Next();
+        if (prepared && particles.Length == Math.Max(1, MaxParticles))
+        {
+            random.Reseed(seed);
+        }
+        else
+        {
+            // Its own generator and particles: a copy shares the template's until now.
+            random = new SeededRandom(seed);
+            particles = new Particle[Math.Max(1, MaxParticles)];
+        }
+
+        // A copy of this one makes its own again.
+        prepared = false;
         liveCount = 0;
         Engine.ParticleSystems.Register(this);
     }
@@ -100,6 +114,13 @@ public sealed class ParticleSystem : Component, IFrameAdvanced, IReusable
         // Play starts the cycle afresh.
         liveCount = 0;
         IsPlaying = false;
+    }
+
+    void IReusable.Prepare()
+    {
+        random = new SeededRandom(0);
+        particles = new Particle[Math.Max(1, MaxParticles)];
+        prepared = true;
     }
 
     public override void OnStart()
