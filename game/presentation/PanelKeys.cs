@@ -7,8 +7,8 @@ namespace Wobble.Game.Presentation;
 /// <summary>
 /// The keyboard and gamepad on the panels. Space, Enter or the gamepad's south button press the
 /// main control of the panel on top (start on the main menu, continue, retry, resume); Escape
-/// or the east button go back (close the settings or the quit prompt, resume, pause a run, or
-/// on the main menu ask whether to quit); P and the start button pause and resume a run. The
+/// or the east button go back (close the settings or the quit prompt, press the close control of
+/// a panel opened over the main menu, resume, pause a run, or on the main menu ask whether to quit); P and the start button pause and resume a run. The
 /// gamepad's d-pad moves a focus ring up and down the controls of the panel on top, left and
 /// right move a focused slider, and the south button then presses the focused control.
 /// </summary>
@@ -18,6 +18,9 @@ public sealed class PanelKeys : Component
     public List<(UiElement Control, Action Press)> mainControls = [];
     public PauseMenu? pauseMenu;
     public QuitPrompt? quitPrompt;
+
+    /// <summary>The close controls of the panels opened over the main menu; going back presses the one on top, as a click would.</summary>
+    public List<Button> closeControls = [];
 
     /// <summary>A focused slider moves this share of its range a press.</summary>
     public float sliderStep = 0.1f;
@@ -63,6 +66,11 @@ public sealed class PanelKeys : Component
         else if (ui.IsOpen(PanelNames.QuitPrompt))
         {
             quitPrompt?.Stay();
+        }
+        else if (closeControls.Find(Uncovered) is { } close)
+        {
+            // A control switched off (a spin under way, say) takes the key as it would a click: nothing happens.
+            close.Click();
         }
         else if (pauseMenu != null && (pauseMenu.IsPaused || pauseMenu.RunInProgress))
         {

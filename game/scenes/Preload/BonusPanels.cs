@@ -21,7 +21,8 @@ internal static class BonusPanels
     private static readonly Color Orange = Color.FromBytes(245, 150, 50);
     private static readonly Color Grey = Color.FromBytes(130, 130, 145);
 
-    public static void Build(Engine engine, UiKit ui, Transform canvas, SceneObject mainMenu, SceneObject inGame, Sprite coin)
+    /// <returns>The close control of each panel that opens over the main menu.</returns>
+    public static List<Button> Build(Engine engine, UiKit ui, Transform canvas, SceneObject mainMenu, SceneObject inGame, Sprite coin)
     {
         engine.CreateObject("AdManager").AddComponent<AdManager>();
         engine.CreateObject("SwipeManager").AddComponent<SwipeManager>();
@@ -47,7 +48,11 @@ internal static class BonusPanels
             c.topCard = Child(mainMenu, "TitleCard");
             c.bottomCard = Child(mainMenu, "HintCard");
         });
+        return [CloseControl(chestRoom.panel!), CloseControl(wheel), CloseControl(shop), CloseControl(rate.RateUsPanel!)];
     }
+
+    private static Button CloseControl(SceneObject panel) =>
+        panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.SceneObject.Name.EndsWith("Close", StringComparison.Ordinal));
 
     private static UiElement Child(SceneObject panel, string name) =>
         panel.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == name).GetComponent<UiElement>()!;

@@ -71,7 +71,7 @@ internal static class PreloadPanels
             { PanelNames.Pause, new UIPanelAndSetup { UIPanel = pause } },
             { PanelNames.QuitPrompt, new UIPanelAndSetup { UIPanel = quit } },
         };
-        root.AddComponent<PanelKeys>(k =>
+        var keys = root.AddComponent<PanelKeys>(k =>
         {
             k.pauseMenu = pauseMenu;
             k.quitPrompt = quitPrompt;
@@ -92,7 +92,7 @@ internal static class PreloadPanels
         manager.SoffSprite = sprites.SoundOff;
         manager.VonSprite = sprites.VibrationOn;
         manager.VoffSprite = sprites.VibrationOff;
-        BonusPanels.Build(engine, ui, canvasObject.Transform, mainMenu, inGame, coin);
+        keys.closeControls = BonusPanels.Build(engine, ui, canvasObject.Transform, mainMenu, inGame, coin);
     }
 
     /// <summary>A key standing in for a click: the button's own handlers, analytics included.</summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Wobble.Game.Bonus;
 using Wobble.Game.Core;
 using Wobble.Game.Presentation;
 using Wobble.Game.Tests.Run;
+using Wobble.Platform.Core;
 using Wobble.Platform.Input;
+using Wobble.Platform.UI;
 
 namespace Wobble.Game.Tests.Presentation;
 
@@ -152,6 +155,54 @@ public sealed class PauseAndPanelKeysTests
         Assert.False(run.Player.controlsEnabled);
     }
 
+    public static TheoryData<string, string> MenuPanels => new()
+    {
+        { "Settings", "Settings" },
+        { "ShopButton", "Shop" },
+        { "FortuneWheelButton", "FortuneWheel" },
+        { "ChestRoomButton", "ChestRoom" },
+        { "RateUsButton", "RateUsPanel" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuPanels))]
+    public void EscapeOverAPanelOpenedFromTheMainMenu_ClosesIt_AndTheNextEscapeAsksToQuit(string opener, string panel)
+    {
+        using var run = new RunHost();
+        Tap(run, opener);
+        Assert.True(Panel(run, panel).ActiveInHierarchy, $"{opener} did not open {panel}");
+
+        Press(run, "Escape");
+
+        Assert.False(Panel(run, panel).ActiveInHierarchy, $"Escape left {panel} open");
+        Assert.True(run.IsOpen(PanelNames.MainMenu));
+        Assert.False(run.IsOpen(PanelNames.QuitPrompt));
+        Assert.False(run.Player.controlsEnabled);
+
+        Press(run, "Escape");
+        Assert.True(run.IsOpen(PanelNames.QuitPrompt));
+    }
+
+    [Fact]
+    public void EscapeDuringAWheelSpin_ClosesTheWheelAsItsCloseButtonDoes_AndThePrizeIsStillPaid()
+    {
+        using var run = new RunHost();
+        Tap(run, "FortuneWheelButton");
+        Tap(run, "TurnWheel");
+        run.Host.Step(30);
+        var wheel = run.Find("FortuneWheel").GetComponent<FortuneWheelManager>()!;
+        Assert.True(wheel.IsSpinning);
+
+        Press(run, "Escape");
+        Assert.False(run.Find("FortuneWheel").ActiveInHierarchy);
+        Assert.Equal(0, GameManager.Instance!.Coins);
+
+        Tap(run, "FortuneWheelButton");
+        run.Host.StepSeconds(FortuneWheelManager.SpinSeconds + 0.5);
+        Assert.False(wheel.IsSpinning);
+        Assert.True(GameManager.Instance.Coins > 0, "the spin's prize was lost");
+    }
+
     [Fact]
     public void EnterOnTheFailPanel_Retries()
     {
@@ -174,6 +225,18 @@ public sealed class PauseAndPanelKeysTests
         run.Host.Input.PointerUp();
         run.Host.Step(20);
         return run;
+    }
+
+    /// <summary>The panel called <paramref name="name"/>, not a button of the same name.</summary>
+    private static SceneObject Panel(RunHost run, string name) =>
+        run.Engine.Objects.First(o => o.Name == name && o.Transform.Parent?.SceneObject.Name == "Canvas");
+
+    /// <summary>Taps the middle of the named control, as a player would.</summary>
+    private static void Tap(RunHost run, string name)
+    {
+        var element = run.Find(name).GetComponent<UiElement>()!;
+        run.Host.Input.Tap(element.Canvas!.CanvasToScreen(element.CanvasCenter));
+        run.Host.Step();
     }
 
     /// <summary>A key or gamepad button pressed for one frame and let go.</summary>
