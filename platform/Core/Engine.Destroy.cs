@@ -153,6 +153,8 @@ public sealed partial class Engine
         objectsNeedCompacting = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         components.RemoveAll(static c => c.SceneObject.IsDestroyed);
+        frameHooked.RemoveAll(static c => c.SceneObject.IsDestroyed);
+        stepHooked.RemoveAll(static c => c.SceneObject.IsDestroyed);
         // Stryker disable once Statement : the next start pass drops destroyed components too; this only frees them a frame sooner
         awaitingStart.RemoveAll(static c => c.SceneObject.IsDestroyed);
         destroyLater.RemoveAll(static d => d.Target.IsDestroyed);

@@ -47,7 +47,7 @@ public sealed partial class Engine
 
     // Components created by a hook join the next pass, so the count is read once.
     private void RunPhysicsStepHooks() =>
-        CallEach(components, components.Count, startedOnly: true, 0, static (c, _) => c.OnPhysicsStep(), nameof(Component.OnPhysicsStep));
+        CallEach(stepHooked, stepHooked.Count, startedOnly: true, 0, static (c, _) => c.OnPhysicsStep(), nameof(Component.OnPhysicsStep));
 
     private void RunStartHooks()
     {
@@ -90,7 +90,7 @@ public sealed partial class Engine
     }
 
     private void RunFrameHooks() =>
-        CallEach(components, components.Count, startedOnly: true, 0, static (c, _) => c.OnFrame(), nameof(Component.OnFrame));
+        CallEach(frameHooked, frameHooked.Count, startedOnly: true, 0, static (c, _) => c.OnFrame(), nameof(Component.OnFrame));
 
     private void Broadcast(Action<Component, bool> hook, bool value, string hookName)
     {

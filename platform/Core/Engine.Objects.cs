@@ -8,6 +8,11 @@ public sealed partial class Engine
     private readonly List<SceneObject> objects = [];
     private readonly List<Component> components = [];
     private readonly List<Component> awaitingStart = [];
+    private readonly HookOverrides hookOverrides = new();
+
+    // The components whose class overrides the frame or the step hook, in creation order.
+    private readonly List<Component> frameHooked = [];
+    private readonly List<Component> stepHooked = [];
     private int buildDepth;
     private bool objectsNeedCompacting;
 
@@ -150,6 +155,17 @@ public sealed partial class Engine
         }
 
         components.Add(component);
+        var (frame, step) = hookOverrides.Of(component);
+        if (frame)
+        {
+            frameHooked.Add(component);
+        }
+
+        if (step)
+        {
+            stepHooked.Add(component);
+        }
+
         if (buildDepth == 0 && owner.ActiveInHierarchy && !owner.IsDestroyed)
         {
             RunCreate(component);

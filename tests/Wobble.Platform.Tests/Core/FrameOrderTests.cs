@@ -420,4 +420,48 @@ public sealed class FrameOrderTests
         Assert.Empty(off.advanced);
         Assert.Empty(hidden.advanced);
     }
+
+    private abstract class NamedHooks : Component
+    {
+        public Journal journal = new();
+
+        public override void OnPhysicsStep() => journal.Entries.Add($"{SceneObject.Name}-step");
+
+        public override void OnFrame() => journal.Entries.Add($"{SceneObject.Name}-frame");
+    }
+
+    // Overrides nothing itself: its hooks come from the class it derives from.
+    private sealed class InheritsHooks : NamedHooks;
+
+    private sealed class FrameOnly : Component
+    {
+        public Journal journal = new();
+
+        public override void OnFrame() => journal.Entries.Add($"{SceneObject.Name}-frame");
+    }
+
+    private sealed class NoHooks : Component;
+
+    [Fact]
+    public void Hooks_ReachComponentsThatInheritThem_InCreationOrderAcrossClasses()
+    {
+        var journal = new Journal();
+        using var host = TestEngine.Create(engine =>
+        {
+            engine.CreateObject("a").AddComponent<InheritsHooks>(c => c.journal = journal);
+            engine.CreateObject("b").AddComponent<FrameOnly>(c => c.journal = journal);
+            engine.CreateObject("quiet").AddComponent<NoHooks>();
+            engine.CreateObject("c").AddComponent<InheritsHooks>(c => c.journal = journal);
+        });
+
+        host.Step(2);
+        journal.Entries.Clear();
+        var late = host.Engine.CreateObject("d");
+        late.AddComponent<FrameOnly>(c => c.journal = journal);
+        host.Engine.Destroy(host.Engine.Objects.Single(o => o.Name == "a"));
+        host.Step(2);
+
+        // The late one starts in the first frame after it was made; the destroyed one is gone from the next.
+        Assert.Equal(["a-step", "c-step", "a-frame", "b-frame", "c-frame", "d-frame", "c-step", "b-frame", "c-frame", "d-frame"], journal.Entries);
+    }
 }

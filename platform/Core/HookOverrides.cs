@@ -1,0 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
+namespace Wobble.Platform.Core;
+
+/// <summary>
+/// Which of the per-step and per-frame hooks a component class overrides. The base hooks do
+/// nothing, so the hook loops visit only the components whose class gives them a body: most of a
+/// course's components (renderers, colliders) never need a visit, and their count grows with it.
+/// </summary>
+internal sealed class HookOverrides
+{
+    private readonly Dictionary<Type, (bool Frame, bool Step)> known = [];
+
+    public (bool Frame, bool Step) Of(Component component)
+    {
+        var type = component.GetType();
+        if (!known.TryGetValue(type, out var found))
+        {
+            found = (Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnPhysicsStep)));
+            known.Add(type, found);
+        }
+
+        return found;
+    }
+
+    private static bool Overrides([DynamicallyAccessedMembers(ComponentMembers.KeptForReflection)] Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+}
