@@ -8,11 +8,11 @@ namespace Wobble.Game.Run.Triggers;
 
 /// <summary>
 /// A coin on the course. The character's first touch adds <see cref="value"/> to the run's
-/// coins, plays the coin cue and a sparkle, and takes the coin away; until then it spins in place.
+/// coins, plays the coin cue and a sparkle, and takes the coin away; until then its look turns in place (the
+/// <see cref="CoinSpinner"/> turns it while it is near the camera).
 /// </summary>
 public sealed class CoinPickup : Component
 {
-    private const float TurnDegreesPerSecond = 180f;
     private const float SparkleLifetime = 1.5f;
 
     public int value = 1;
@@ -25,11 +25,11 @@ public sealed class CoinPickup : Component
 
     private bool taken;
 
-    public override void OnFrame()
+    public override void OnStart()
     {
-        if (look != null)
+        if (look != null && GetComponentInParent<CoinSpinner>() is { } spinner)
         {
-            look.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnDegreesPerSecond * Time.DeltaTime * (MathF.PI / 180f));
+            spinner.Add(this, look);
         }
     }
 

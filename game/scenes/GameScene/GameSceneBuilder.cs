@@ -4,6 +4,7 @@ using Wobble.Game.Replays;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
 using Wobble.Game.Run.Pilot;
+using Wobble.Game.Run.Triggers;
 using Wobble.Game.Scenes.Trial;
 using Wobble.Platform.Core;
 using Wobble.Platform.Logging;
@@ -86,6 +87,7 @@ public static class GameSceneBuilder
         }
 
         levelObject.AddComponent<LevelManager>(l => l.levels = levels);
+        levelObject.AddComponent<CoinSpinner>();
         var player = PlayerRigBuilder.Build(engine, new Vector3(0f, 0f, 2f), Quaternion.Identity);
         ReplayRigBuilder.Build(engine, player, playback);
     }
