@@ -49,8 +49,8 @@ public sealed class Obstacle : Component
             }
         }
 
-        var movement = Transform.Parent?.SceneObject.GetComponent<SceneTweenAnimation>() ?? GetComponent<SceneTweenAnimation>();
-        if (movement != null && distance < MovementDistance)
+        // Looked up only when near: the search is the cost of every obstacle on a long course.
+        if (distance < MovementDistance && (Transform.Parent?.SceneObject.GetComponent<SceneTweenAnimation>() ?? GetComponent<SceneTweenAnimation>()) is { } movement)
         {
             movement.Play();
         }
