@@ -29,6 +29,7 @@ namespace Wobble.Platform.Core;
 public abstract class Component
 {
     private SceneObject? sceneObject;
+    private bool enabled = true;
 
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
@@ -40,7 +41,18 @@ public abstract class Component
 
     public Log Log => Engine.Log;
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled != value)
+            {
+                enabled = value;
+                EnabledChanged();
+            }
+        }
+    }
 
     /// <summary>Enabled, and its object active in the hierarchy and not destroyed.</summary>
     public bool IsActiveAndEnabled => Enabled && sceneObject is { ActiveInHierarchy: true, IsDestroyed: false };
@@ -125,6 +137,11 @@ public abstract class Component
     /// that a copy set up while still inactive cannot reach into the original.
     /// </summary>
     internal virtual void ForgetOriginal()
+    {
+    }
+
+    /// <summary>For the platform's own components that must hear of it at once (physics).</summary>
+    private protected virtual void EnabledChanged()
     {
     }
 

@@ -124,6 +124,7 @@ public sealed class SceneObject
         var wasActive = !active && ActiveInHierarchy;
         activeSelf = active;
         Engine.ActivationChanged();
+        Transform.NotifyWatchers();
         // Stryker disable once Logical : creating refuses an object that is not active in the hierarchy
         if (active && ActiveInHierarchy)
         {

@@ -23,6 +23,11 @@ public sealed class Transform
     private long inverseStamp = -1;
     private Matrix4x4 worldToLocal;
 
+    // Told of every change here or above; the count covers this transform and all beneath it, so
+    // a change walks down only into branches where someone listens.
+    private List<ITransformWatcher>? watchers;
+    private int watchersBeneath;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -210,9 +215,11 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
 
+        CountWatchersAbove(-watchersBeneath);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        CountWatchersAbove(watchersBeneath);
         Touch();
         SceneObject.Engine.ActivationChanged();
 
@@ -261,13 +268,77 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
+        CountWatchersAbove(-watchersBeneath);
         Parent?.children.Remove(this);
         Parent = null;
         Touch();
         SceneObject.Engine.ActivationChanged();
     }
 
-    private void Touch() => ChangeCount = Interlocked.Increment(ref lastStamp);
+    /// <summary>
+    /// From now on <paramref name="watcher"/> hears, on the main thread, of every change of this
+    /// transform's pose, parent or activity, and of every such change above it.
+    /// </summary>
+    internal void AddWatcher(ITransformWatcher watcher)
+    {
+        (watchers ??= []).Add(watcher);
+        for (var t = this; t != null; t = t.Parent)
+        {
+            t.watchersBeneath++;
+        }
+    }
+
+    internal void RemoveWatcher(ITransformWatcher watcher)
+    {
+        if (watchers?.Remove(watcher) == true)
+        {
+            for (var t = this; t != null; t = t.Parent)
+            {
+                t.watchersBeneath--;
+            }
+        }
+    }
+
+    /// <summary>Tells the watchers here and beneath that something about this transform changed.</summary>
+    internal void NotifyWatchers()
+    {
+        if (watchersBeneath == 0)
+        {
+            return;
+        }
+
+        if (watchers != null)
+        {
+            for (var i = 0; i < watchers.Count; i++)
+            {
+                watchers[i].TransformChanged();
+            }
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].NotifyWatchers();
+        }
+    }
+
+    private void CountWatchersAbove(int change)
+    {
+        if (change == 0)
+        {
+            return;
+        }
+
+        for (var t = Parent; t != null; t = t.Parent)
+        {
+            t.watchersBeneath += change;
+        }
+    }
+
+    private void Touch()
+    {
+        ChangeCount = Interlocked.Increment(ref lastStamp);
+        NotifyWatchers();
+    }
 
     /// <summary>
     /// Works the world pose out again when anything along the chain changed since the last time:

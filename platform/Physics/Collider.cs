@@ -11,7 +11,7 @@ namespace Wobble.Platform.Physics;
 /// physics step. A disabled, inactive or destroyed collider leaves the world (and every trigger
 /// overlap) at the next step. Sizes are in the object's own units: the transform's scale applies.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher
 {
     private Vector3 center;
 
@@ -40,7 +40,23 @@ public abstract class Collider : Component
     /// <summary>A spawned copy carries the template's field values; the world state is its own.</summary>
     internal override void ForgetOriginal() => State = new ColliderState();
 
-    protected void ShapeChanged() => State.ShapeDirty = true;
+    protected void ShapeChanged()
+    {
+        State.ShapeDirty = true;
+        NoteChange();
+    }
+
+    private protected override void EnabledChanged() => NoteChange();
+
+    void ITransformWatcher.TransformChanged() => NoteChange();
+
+    private void NoteChange()
+    {
+        if (this is ShapeCollider shape)
+        {
+            State.World?.ColliderChanged(shape);
+        }
+    }
 }
 
 /// <summary>A collider of one convex shape: box, sphere or capsule.</summary>
@@ -58,6 +74,14 @@ public abstract class ShapeCollider : Collider
 internal sealed class ColliderState
 {
     public bool Registered;
+    public PhysicsWorld? World;
+
+    /// <summary>Registration order: the order in which one pass over all colliders would meet it.</summary>
+    public long Order;
+    public bool SyncPending;
+    public bool TriggerNoted;
+    public long CandidateStamp = -1;
+    public TriggerGrid.Cells GridCells;
     public bool InWorld;
     public bool ShapeDirty;
     public RigidBody? Owner;

@@ -61,6 +61,8 @@ public sealed partial class PhysicsWorld
             c.State.InWorld = false;
             c.State.AttachedShape = null;
             c.State.Owner = null;
+            // Out of the world with its body: it enters again, on its own, if it is still active.
+            ColliderChanged(c);
         }
 
         var removed = body.Body!;

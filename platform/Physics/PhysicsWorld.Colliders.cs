@@ -12,6 +12,10 @@ namespace Wobble.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly PriorityQueue<ShapeCollider, long> toSync = new();
+    private readonly List<ShapeCollider> syncLater = [];
+    private long nextColliderOrder;
+
     internal void Register(ShapeCollider collider)
     {
         // Stryker disable once Statement : a collider registers once, from its creation
@@ -20,9 +24,13 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        var s = collider.State;
         // Stryker disable once Boolean : a collider registers once, from its creation
-        collider.State.Registered = true;
+        s.Registered = true;
+        s.World = this;
+        s.Order = nextColliderOrder++;
         colliders.Add(collider);
+        collider.Transform.AddWatcher(collider);
         SyncCollider(collider);
     }
 
@@ -33,17 +41,64 @@ public sealed partial class PhysicsWorld
             Leave(collider);
         }
 
+        collider.Transform.RemoveWatcher(collider);
         // Stryker disable once Boolean : a collider registers once, from its creation
         collider.State.Registered = false;
+        collider.State.World = null;
         colliders.Remove(collider);
     }
 
+    /// <summary>
+    /// Something that may concern <paramref name="collider"/> changed (its pose or one above it,
+    /// its activity, enable flag or shape, or its body left the world): it is looked at in the
+    /// next step, and a trigger also at the next search for entries.
+    /// </summary>
+    internal void ColliderChanged(ShapeCollider collider)
+    {
+        var s = collider.State;
+        if (!s.SyncPending)
+        {
+            s.SyncPending = true;
+            toSync.Enqueue(collider, s.Order);
+        }
+
+        if (collider.IsTrigger && !s.TriggerNoted)
+        {
+            s.TriggerNoted = true;
+            triggersNoted.Add(collider);
+        }
+    }
+
+    /// <summary>
+    /// Looks at the colliders that something concerned since the last step, in the order they were
+    /// registered, as one pass over all of them would: the others would find nothing to do. One
+    /// that the pass concerns after it went by waits for the next step, as in a pass over all.
+    /// </summary>
     private void SyncColliders()
     {
-        for (var i = 0; i < colliders.Count; i++)
+        var passed = -1L;
+        while (toSync.TryDequeue(out var c, out var order))
         {
-            SyncCollider(colliders[i]);
+            if (order < passed)
+            {
+                syncLater.Add(c);
+                continue;
+            }
+
+            passed = order;
+            c.State.SyncPending = false;
+            if (c.State.Registered)
+            {
+                SyncCollider(c);
+            }
         }
+
+        foreach (var c in syncLater)
+        {
+            toSync.Enqueue(c, c.State.Order);
+        }
+
+        syncLater.Clear();
     }
 
     private void SyncCollider(ShapeCollider c)
@@ -127,6 +182,11 @@ public sealed partial class PhysicsWorld
             s.InsideNow ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
             s.Inside.Clear();
             // Stryker restore all
+            if (owner != null)
+            {
+                ridingTriggers.Add(c);
+            }
+
             PlaceFollower(c);
             return;
         }
@@ -186,6 +246,7 @@ public sealed partial class PhysicsWorld
 
         // Stryker disable once Statement : entering again empties the set as well
         s.Inside?.Clear();
+        triggerGrid.Remove(c);
         s.StaticBody = null;
         s.AttachedShape = null;
         s.Shape = null;
@@ -193,7 +254,7 @@ public sealed partial class PhysicsWorld
         s.InWorld = false;
     }
 
-    private static void PlaceFollower(ShapeCollider c)
+    private void PlaceFollower(ShapeCollider c)
     {
         var s = c.State;
         var t = c.Transform;
@@ -206,6 +267,13 @@ public sealed partial class PhysicsWorld
         {
             s.Shape.CalculateBoundingBox(rotation.ToJitter(), position.ToJitter(), out s.TriggerBox);
             s.TriggerPlaced = true;
+            placedTriggers.Add(c);
+
+            // Triggers riding on a body are searched every step; only the resting ones need finding by place.
+            if (s.Owner == null)
+            {
+                triggerGrid.Place(c, s.TriggerBox);
+            }
         }
 
         if (s.StaticBody == null)

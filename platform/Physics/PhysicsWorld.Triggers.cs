@@ -15,25 +15,36 @@ namespace Wobble.Platform.Physics;
 /// a simulating soft body), so static scenery and frozen jelly resting in a volume never report;
 /// a trigger ignores the colliders of its own body. Soft-body particles count as their soft body.
 /// So a trigger that stayed where it was, with nothing inside, can only be entered by something
-/// awake that moves: it asks the tree only when one of those is near its box, and a course of
-/// waiting triggers costs a box test against the few bodies that move.
+/// awake that moves: it asks the tree only when one of those is near its box. The triggers looked
+/// at are only those that may have something to do (moved or shown since the last search, riding
+/// on a body, with something inside, or filed in the grid near a moving box), in registration
+/// order, so a course of waiting triggers costs a look at the cells the few moving bodies touch.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<(Collider Trigger, Collider Other)> entries = [];
     private readonly List<JBoundingBox> movingBoxes = [];
+    private readonly TriggerGrid triggerGrid = new();
+    private readonly List<ShapeCollider> triggersNoted = [];
+    private readonly List<ShapeCollider> placedTriggers = [];
+    private readonly List<ShapeCollider> ridingTriggers = [];
+    private List<ShapeCollider> occupiedTriggers = [];
+    private List<ShapeCollider> stillOccupied = [];
+    private readonly List<ShapeCollider> nearMoving = [];
+    private readonly List<ShapeCollider> triggerCandidates = [];
 
     private void DetectTriggers()
     {
         entries.Clear();
         CollectMovingBoxes();
-        for (var i = 0; i < colliders.Count; i++)
+        GatherTriggerCandidates();
+        stillOccupied.Clear();
+        for (var i = 0; i < triggerCandidates.Count; i++)
         {
-            var c = colliders[i];
-            if (c.IsTrigger && c.State.InWorld)
+            var c = triggerCandidates[i];
+            if (c.IsTrigger && c.State is { InWorld: true, Registered: true } s)
             {
-                var s = c.State;
                 // A trigger riding on a body has just moved with it.
                 var change = c.Transform.HierarchyChangeCount;
                 if (change != s.SeenChange)
@@ -48,13 +59,79 @@ public sealed partial class PhysicsWorld
                     s.TriggerPlaced = false;
                     FindEntries(c);
                 }
+
+                if (s.Inside!.Count > 0)
+                {
+                    stillOccupied.Add(c);
+                }
             }
         }
 
+        placedTriggers.Clear();
+        (occupiedTriggers, stillOccupied) = (stillOccupied, occupiedTriggers);
         for (var i = 0; i < entries.Count; i++)
         {
             var (trigger, other) = entries[i];
             engine.SendTriggerEnter(trigger.SceneObject, other);
+        }
+    }
+
+    /// <summary>
+    /// Every trigger that a pass over all of them would find something to do for, once each, in
+    /// registration order; the others have not moved, hold nothing and lie away from all that moves.
+    /// </summary>
+    private void GatherTriggerCandidates()
+    {
+        triggerCandidates.Clear();
+        var stamp = StepCount;
+        foreach (var c in triggersNoted)
+        {
+            c.State.TriggerNoted = false;
+            AddCandidate(c, stamp);
+        }
+
+        triggersNoted.Clear();
+        AddCandidates(placedTriggers, stamp);
+        AddCandidates(occupiedTriggers, stamp);
+        ridingTriggers.RemoveAll(static c => c.State is not { InWorld: true, Owner: not null });
+        AddCandidates(ridingTriggers, stamp);
+        nearMoving.Clear();
+        for (var i = 0; i < movingBoxes.Count; i++)
+        {
+            if (!triggerGrid.Near(movingBoxes[i], nearMoving))
+            {
+                // Something that moves spans too much of the ground to search by cells.
+                nearMoving.Clear();
+                for (var k = 0; k < colliders.Count; k++)
+                {
+                    if (colliders[k].IsTrigger)
+                    {
+                        nearMoving.Add(colliders[k]);
+                    }
+                }
+
+                break;
+            }
+        }
+
+        AddCandidates(nearMoving, stamp);
+        triggerCandidates.Sort(static (a, b) => a.State.Order.CompareTo(b.State.Order));
+    }
+
+    private void AddCandidates(List<ShapeCollider> from, long stamp)
+    {
+        for (var i = 0; i < from.Count; i++)
+        {
+            AddCandidate(from[i], stamp);
+        }
+    }
+
+    private void AddCandidate(ShapeCollider c, long stamp)
+    {
+        if (c.State.CandidateStamp != stamp)
+        {
+            c.State.CandidateStamp = stamp;
+            triggerCandidates.Add(c);
         }
     }
 

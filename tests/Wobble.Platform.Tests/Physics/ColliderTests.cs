@@ -140,6 +140,47 @@ public sealed class ColliderTests : IDisposable
         AssertNear(new Vector3(-5, 0, 1), sphere.PhysicsCenter);
     }
 
+    [Fact]
+    public void StaticCollider_FollowsEveryAncestor_AcrossReparenting_HidingAndItsEnableFlag()
+    {
+        var top = scene.Engine.CreateObject("top");
+        var middle = scene.Engine.CreateObject("middle", top.Transform);
+        var other = scene.Engine.CreateObject("other");
+        var piece = scene.Floor(new Vector3(1, 0, 0), Vector3.One);
+        piece.Transform.SetParent(middle.Transform);
+        var box = piece.GetComponent<BoxCollider>()!;
+        var bodies = scene.Engine.Physics.BodyCount;
+        scene.Host.Step();
+
+        top.Transform.Position = new Vector3(0, 0, 10);
+        scene.Host.Step();
+        AssertNear(new Vector3(1, 0, 10), box.PhysicsCenter);
+
+        piece.Transform.SetParent(other.Transform, keepWorldPose: false);
+        other.Transform.Position = new Vector3(0, 5, 0);
+        scene.Host.Step();
+        AssertNear(new Vector3(1, 5, 0), box.PhysicsCenter);
+        top.Transform.Position = new Vector3(0, 0, 20);
+        scene.Host.Step();
+        AssertNear(new Vector3(1, 5, 0), box.PhysicsCenter);
+
+        other.SetActive(false);
+        scene.Host.Step();
+        Assert.Equal(bodies - 1, scene.Engine.Physics.BodyCount);
+        other.Transform.Position = new Vector3(0, 7, 0);
+        other.SetActive(true);
+        scene.Host.Step();
+        Assert.Equal(bodies, scene.Engine.Physics.BodyCount);
+        AssertNear(new Vector3(1, 7, 0), box.PhysicsCenter);
+
+        box.Enabled = false;
+        scene.Host.Step();
+        Assert.Equal(bodies - 1, scene.Engine.Physics.BodyCount);
+        box.Enabled = true;
+        scene.Host.Step();
+        Assert.Equal(bodies, scene.Engine.Physics.BodyCount);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

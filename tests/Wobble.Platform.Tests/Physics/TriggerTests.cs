@@ -201,4 +201,34 @@ public sealed class TriggerTests : IDisposable
 
         Assert.Equal([post], seen.Entered.Select(c => c.SceneObject));
     }
+
+    // Far out, across cell borders, wider than the ground search, and carried away by its parent.
+    [Theory]
+    [InlineData(1000f, -500f, 2f, 0f, 0f)]
+    [InlineData(8f, 8f, 2f, 0f, 0f)]
+    [InlineData(-0.5f, -16.5f, 3f, 0f, 0f)]
+    [InlineData(0f, 60f, 300f, 0f, 0f)]
+    [InlineData(0f, 0f, 2f, 300f, -300f)]
+    public void RestingTrigger_AnywhereAndAnySize_SeesABodyPassThroughIt(float x, float z, float size, float carryX, float carryZ)
+    {
+        var holder = scene.Engine.CreateObject("holder");
+        var volume = scene.Engine.CreateObject("far volume", holder.Transform);
+        volume.Transform.Position = new Vector3(x, 0, z);
+        volume.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(size, 2, size);
+        });
+        var far = volume.AddComponent<EntryCounter>();
+        scene.Host.Step(2);
+        holder.Transform.Position = new Vector3(carryX, 0, carryZ);
+        var at = volume.Transform.Position;
+        var ball = scene.Ball(at - new Vector3((size / 2f) + 3f, 0, 0), gravity: false);
+        scene.Host.Step(60);
+        Assert.Empty(far.Entered);
+
+        ball.Velocity = new Vector3(size + 6f, 0, 0);
+        scene.Host.Step(90);
+        Assert.Equal([ball.SceneObject], far.Entered.Select(c => c.SceneObject));
+    }
 }
