@@ -7,21 +7,25 @@ using static Wobble.Game.Scenes.Art.PixelPainter;
 namespace Wobble.Game.Scenes.Wares;
 
 /// <summary>
-/// The shop's picture of a ware: its own shapes seen from the front, framed to fill the picture,
-/// over a faint outline of the character so that it shows where the ware is worn. Shapes behind
-/// the character show through the outline.
+/// The shop's picture of a ware: its own shapes seen from the front over a faint outline of the
+/// character, so that it shows where the ware is worn, the two framed together to fill the
+/// picture. Shapes behind the character show through the outline.
 /// </summary>
 internal static class WarePicture
 {
-    /// <summary>How much of the picture the ware spans, across its longer side.</summary>
-    private const float Fill = 1.5f;
+    /// <summary>How much of the picture the ware and the outline span, across their longer side; the rest keeps the edges clear.</summary>
+    private const float Fill = 1.8f;
+
+    /// <summary>Half the outline's width and height about the character's centre, in world units.</summary>
+    private static readonly Vector2 BodyHalf = new(0.45f, 0.75f);
 
     private static readonly Color Outline = Color.FromBytes(120, 230, 120, 80);
 
     public static Sprite Paint(Ware ware) => ProceduralSprites.Paint("Ware " + ware.Id, p =>
     {
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
+        // Framed on the ware alone, a small one (shades, a scarf) blew the outline past the picture's edges, cut flat there.
+        var min = -BodyHalf;
+        var max = BodyHalf;
         foreach (var part in ware.Parts)
         {
             var half = new Vector2(part.Size.X, part.Size.Y) / 2f;
@@ -38,7 +42,7 @@ internal static class WarePicture
         }
 
         var body = frame.At(Vector2.Zero);
-        p.Fill(RoundedBox(body.X, body.Y, 0.45f * frame.Scale, 0.75f * frame.Scale, 0.45f * frame.Scale), Outline);
+        p.Fill(RoundedBox(body.X, body.Y, BodyHalf.X * frame.Scale, BodyHalf.Y * frame.Scale, BodyHalf.X * frame.Scale), Outline);
         foreach (var part in parts.Where(part => part.Position.Z >= -0.2f))
         {
             Draw(p, part, frame);
