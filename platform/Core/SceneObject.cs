@@ -267,8 +267,6 @@ public sealed class SceneObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
-    internal void RemoveComponents() => components.Clear();
-
     private void CollectInChildren<T>(List<T> found, bool includeInactive)
         where T : class
     {

@@ -84,6 +84,7 @@ internal static class TemplateCloner
 
     private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ComponentMembers.KeptForReflection)] Type type)
     {
+        // Stryker disable once Statement,Block : the cache only saves the reflection; the fields found are the same
         if (FieldsByType.TryGetValue(type, out var known))
         {
             return known;

@@ -146,4 +146,151 @@ public sealed class PooledSpawnTests
         Assert.NotSame(copy, next);
         Assert.True(next.ActiveSelf && !next.IsDestroyed);
     }
+
+    [Fact]
+    public void APooledSpawn_PlacesTheCopy_WhetherItIsNewOrTakenBack()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = Sparkle(engine);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        var copy = engine.SpawnPooled(template, new Vector3(1, 2, 3), turned);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.True(Quaternion.Dot(turned, copy.Transform.Rotation) > 0.9999f);
+        engine.Destroy(copy);
+        host.Step();
+        var again = engine.SpawnPooled(template, new Vector3(-4, 0, 9), Quaternion.Identity);
+
+        Assert.Same(copy, again);
+        Assert.Equal(new Vector3(-4, 0, 9), again.Transform.Position);
+    }
+
+    [Fact]
+    public void EveryCopyGoesBackEachTimeItIsDestroyed_AndEachIdleCopyIsHandedOutOnce()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = Sparkle(engine);
+        engine.FillPool(template, 1);
+        engine.FillPool(template, 1);
+        var madeAhead = engine.Objects.Where(o => o.Name == "sparkle").ToHashSet();
+        // Destroying a copy that is already back with its template changes nothing.
+        engine.Destroy(madeAhead.First());
+        host.Step();
+        var a = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        var b = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(madeAhead, new HashSet<SceneObject> { a, b });
+
+        for (var life = 0; life < 3; life++)
+        {
+            engine.Destroy(a);
+            engine.Destroy(b);
+            host.Step();
+            SceneObject[] handedOut = [engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity), engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity)];
+            Assert.Equal(new HashSet<SceneObject> { a, b }, handedOut.ToHashSet());
+        }
+
+        Assert.Equal(2, engine.Objects.Count(o => o.Name == "sparkle"));
+    }
+
+    private sealed class Renewed : Component, IReusable
+    {
+        public int creates;
+        public int reuses;
+        public int starts;
+        public bool throwOnReuse;
+        public bool addOnReuse;
+
+        public override void OnCreate() => creates++;
+
+        public override void OnStart() => starts++;
+
+        public void Reuse()
+        {
+            reuses++;
+            if (addOnReuse)
+            {
+                SceneObject.AddComponent<Renewed>();
+            }
+
+            if (throwOnReuse)
+            {
+                throw new InvalidOperationException("stuck");
+            }
+        }
+    }
+
+    [Fact]
+    public void ACopyTakenBack_ReusesAndStartsEachShownPartOnce_LogsAFailedReuse_AndLeavesHiddenPartsAlone()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = engine.CreateTemplate("T");
+        template.AddComponent<Renewed>(r => r.throwOnReuse = true);
+        template.AddComponent<Renewed>(r => r.addOnReuse = true);
+        engine.CreateObject("part", template.Transform).AddComponent<Renewed>();
+        var hiddenPart = engine.CreateObject("hidden part", template.Transform);
+        hiddenPart.AddComponent<Renewed>();
+        hiddenPart.SetActive(false);
+        var copy = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        host.Step();
+        engine.Destroy(copy);
+        host.Step();
+
+        Assert.Same(copy, engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity));
+        host.Step();
+
+        var root = copy.GetComponents<Renewed>();
+        var part = copy.Transform.GetChild(0).SceneObject.GetComponent<Renewed>()!;
+        var hidden = copy.Transform.GetChild(1).SceneObject.GetComponent<Renewed>()!;
+        Assert.Equal([(1, 1, 2), (1, 1, 2), (1, 0, 1)], root.Select(r => (r.creates, r.reuses, r.starts)));
+        Assert.Equal((1, 1, 2), (part.creates, part.reuses, part.starts));
+        Assert.Equal((0, 0, 0), (hidden.creates, hidden.reuses, hidden.starts));
+        Assert.Equal(["Renewed on 'T' threw in Reuse: InvalidOperationException: stuck"], host.Logs.TextsAt(Logging.LogLevel.Error));
+    }
+
+    private sealed class Journal : Component
+    {
+        public List<string> entries = [];
+
+        public override void OnStart() => entries.Add("start");
+
+        public override void OnFrame() => entries.Add("frame");
+    }
+
+    private sealed class SpawnsOnFrame : Component
+    {
+        public SceneObject? template;
+        public int onFrame = -1;
+
+        public override void OnFrame()
+        {
+            if (Time.FrameCount == onFrame)
+            {
+                Engine.SpawnPooled(template!, Vector3.Zero, Quaternion.Identity);
+            }
+        }
+    }
+
+    [Fact]
+    public void ACopyTakenBackDuringAFrame_GetsNoFrameHookBeforeItStartsAgain()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = engine.CreateTemplate("T");
+        template.AddComponent<Journal>();
+        var spawner = engine.CreateObject("spawner").AddComponent<SpawnsOnFrame>(s => s.template = template);
+        var copy = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        host.Step(2);
+        engine.Destroy(copy);
+        host.Step();
+        var journal = copy.GetComponent<Journal>()!;
+        journal.entries.Clear();
+
+        spawner.onFrame = engine.Time.FrameCount + 1;
+        host.Step(2);
+
+        Assert.Equal(["start", "frame"], journal.entries);
+    }
 }
