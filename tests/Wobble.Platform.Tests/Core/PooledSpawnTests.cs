@@ -199,12 +199,15 @@ public sealed class PooledSpawnTests
         public int creates;
         public int reuses;
         public int starts;
+        public int prepares;
         public bool throwOnReuse;
         public bool addOnReuse;
 
         public override void OnCreate() => creates++;
 
         public override void OnStart() => starts++;
+
+        public void Prepare() => prepares++;
 
         public void Reuse()
         {
@@ -248,6 +251,27 @@ public sealed class PooledSpawnTests
         Assert.Equal((1, 1, 2), (part.creates, part.reuses, part.starts));
         Assert.Equal((0, 0, 0), (hidden.creates, hidden.reuses, hidden.starts));
         Assert.Equal(["Renewed on 'T' threw in Reuse: InvalidOperationException: stuck"], host.Logs.TextsAt(Logging.LogLevel.Error));
+    }
+
+    [Fact]
+    public void ACopyMadeAhead_PreparesEachOfItsParts_HiddenOnesToo_AndRunsNothingElse()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var template = engine.CreateTemplate("T");
+        template.AddComponent<Renewed>();
+        var part = engine.CreateObject("part", template.Transform);
+        part.AddComponent<Renewed>();
+        engine.CreateObject("hidden part", part.Transform).AddComponent<Renewed>();
+        part.Transform.GetChild(0).SceneObject.SetActive(false);
+
+        engine.FillPool(template, 1);
+        host.Step(2);
+
+        var copy = engine.Objects.Single(o => o.Name == "T");
+        var all = copy.GetComponentsInChildren<Renewed>(includeInactive: true);
+        Assert.Equal(3, all.Count);
+        Assert.All(all, r => Assert.Equal((1, 0, 0, 0), (r.prepares, r.creates, r.reuses, r.starts)));
     }
 
     private sealed class Journal : Component
