@@ -16,6 +16,7 @@ internal static class PlayerDataFormat
     private const byte MessageEnd = 0x0B;
     private const int VersionObjectId = 3;
 
+    // Stryker disable once Boolean : GetBytes never writes the byte order mark, so this flag changes no output
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Header, library and class records up to the first member value; the same in every file.</summary>
@@ -23,6 +24,7 @@ internal static class PlayerDataFormat
 
     public static byte[] Write(PlayerData data)
     {
+        // Stryker disable once Arithmetic : only the first capacity of the buffer, which grows as needed
         var output = new MemoryStream(Prefix.Length + 32);
         output.Write(Prefix);
         WriteInt(output, data._score);
@@ -46,6 +48,7 @@ internal static class PlayerDataFormat
     /// <summary>The record in <paramref name="bytes"/>, or null when they are not exactly such a file.</summary>
     public static PlayerData? TryRead(ReadOnlySpan<byte> bytes)
     {
+        // Stryker disable once Equality : a file of exactly the prefix has no score and is refused next
         if (bytes.Length < Prefix.Length || !bytes[..Prefix.Length].SequenceEqual(Prefix))
         {
             return null;
@@ -120,6 +123,7 @@ internal static class PlayerDataFormat
         while (length >= 0x80)
         {
             s.WriteByte((byte)(length | 0x80));
+            // Stryker disable once Assignment : the length is unsigned, so both shifts are the same
             length >>= 7;
         }
 
@@ -129,6 +133,7 @@ internal static class PlayerDataFormat
 
     private static bool TryTakeInt(ref ReadOnlySpan<byte> rest, out int value)
     {
+        // Stryker disable once Equality : a record never ends on an integer, so exactly four bytes left is refused next
         if (rest.Length < 4)
         {
             value = 0;
@@ -154,6 +159,7 @@ internal static class PlayerDataFormat
 
             var b = rest[0];
             rest = rest[1..];
+            // Stryker disable once Assignment : each group fills bits no other group touches, so or and xor agree
             length |= (long)(b & 0x7F) << shift;
             if ((b & 0x80) == 0)
             {
@@ -161,6 +167,7 @@ internal static class PlayerDataFormat
             }
         }
 
+        // Stryker disable once Equality : a version that takes all that is left leaves no level, and is refused next
         if (length > rest.Length)
         {
             return false;

@@ -95,6 +95,40 @@ public sealed class SaveFileTests
         Assert.True(PlayerDataFormat.TryRead(bytes) == null, damage);
     }
 
+    /// <summary>The example up to its version record (offset 158), then <paramref name="tail"/> in place of the rest.</summary>
+    private static byte[] WithTail(params byte[] tail) => [.. Example176()[..158], .. tail];
+
+    private static readonly byte[] Level3Coins250End = [3, 0, 0, 0, 0xFA, 0, 0, 0, 0x0B];
+
+    /// <summary>
+    /// Records whose every field would still be found by a reader that shrugged off one refusal:
+    /// each refusal below must end the read, not skip ahead.
+    /// </summary>
+    public static TheoryData<string, byte[]> DamagedTails => new()
+    {
+        { "a version object with another id", [0x06, 4, 0, 0, 0, 3, 0x31, 0x2E, 0x30, .. Level3Coins250End] },
+        { "a level but no coins before the end", [0x0A, 3, 0, 0, 0, 0x0B] },
+        { "a length prefix of six bytes", [0x06, 3, 0, 0, 0, 0x80, 0x80, 0x80, 0x80, 0x80, .. Level3Coins250End] },
+        { "a version length with nothing of it there", [0x06, 3, 0, 0, 0, 0x7F, .. Level3Coins250End] },
+        { "version text that is not UTF-8, up to the end", [0x06, 3, 0, 0, 0, 9, 0xFF, 0, 0, 0, 0, 0, 0, 0, 0x0B] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTails))]
+    public void DamagedTail_YieldsNoRecord(string damage, byte[] tail)
+    {
+        Assert.True(PlayerDataFormat.TryRead(WithTail(tail)) == null, damage);
+    }
+
+    /// <summary>Another writer may spend the five length bytes the format allows on a short length.</summary>
+    [Fact]
+    public void FiveByteLengthPrefix_IsRead()
+    {
+        var read = PlayerDataFormat.TryRead(WithTail([0x06, 3, 0, 0, 0, 0x83, 0x80, 0x80, 0x80, 0x00, 0x31, 0x2E, 0x30, .. Level3Coins250End]))!;
+
+        Assert.Equal((0, "1.0", 3, 250), (read._score, read._version, read._level, read._coins));
+    }
+
     [Fact]
     public void TrailingBytes_AndBrokenText_YieldNoRecord()
     {

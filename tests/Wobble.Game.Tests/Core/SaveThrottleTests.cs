@@ -1,4 +1,5 @@
 using Wobble.Game.Core;
+using Wobble.Platform.Logging;
 
 namespace Wobble.Game.Tests.Core;
 
@@ -31,18 +32,39 @@ public sealed class SaveThrottleTests
         Assert.Equal(!saves, File.ReadAllBytes(fixture.SavePath).SequenceEqual(marker));
     }
 
-    [Fact]
-    public void AttemptTooSoon_StillSaves_WhenTheProgressChanged()
+    /// <summary>Any one part of the progress changed since the last write is reason enough to write again at once.</summary>
+    [Theory]
+    [InlineData("level")]
+    [InlineData("coins")]
+    [InlineData("score")]
+    [InlineData("version")]
+    public void AttemptTooSoon_StillSaves_WhenAnyPartOfTheProgressChanged(string part)
     {
         using var fixture = new PreloadFixture().Started();
         fixture.Host.SetFocus(false);
-        fixture.Game.AdvanceLevel();
+        var game = fixture.Game;
+        switch (part)
+        {
+            case "level": game.AdvanceLevel(); break;
+            case "coins": game.Coins = 40; break;
+            case "score": game.Score = 12; break;
+            case "version": game.Version = "2.0"; break;
+        }
+
         fixture.Host.StepSeconds(1);
 
         fixture.Host.SetPause(true);
 
         Assert.Equal(2, Saves(fixture));
-        Assert.Equal(1, PlayerDataFormat.TryRead(File.ReadAllBytes(fixture.SavePath))!._level);
+        var saved = PlayerDataFormat.TryRead(File.ReadAllBytes(fixture.SavePath))!;
+        var expected = part switch
+        {
+            "level" => (0, "1.0", 1, 0),
+            "coins" => (0, "1.0", 0, 40),
+            "score" => (12, "1.0", 0, 0),
+            _ => (0, "2.0", 0, 0),
+        };
+        Assert.Equal(expected, (saved._score, saved._version, saved._level, saved._coins));
     }
 
     [Fact]
@@ -69,5 +91,24 @@ public sealed class SaveThrottleTests
 
         Assert.Equal(2, Saves(fixture));
         Assert.Contains(fixture.Host.Logs.Texts, t => t.StartsWith("Attempting Save Game State - interval: -8639", StringComparison.Ordinal));
+    }
+
+    /// <summary>A write that failed wrote nothing, so the next attempt writes even within 5 s.</summary>
+    [Fact]
+    public void FailedWrite_IsLogged_AndTheNextAttemptWritesAtOnce()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var inTheWay = Path.Combine(fixture.SavePath, "inside");
+        Directory.CreateDirectory(inTheWay);
+
+        fixture.Host.SetFocus(false);
+        Assert.StartsWith("Could not write the save file: ", Assert.Single(fixture.Host.Logs.TextsAt(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Equal(0, Saves(fixture));
+
+        Directory.Delete(fixture.SavePath, recursive: true);
+        fixture.Host.StepSeconds(1);
+        fixture.Host.SetPause(true);
+        Assert.Equal(1, Saves(fixture));
+        Assert.Equal(0, PlayerDataFormat.TryRead(File.ReadAllBytes(fixture.SavePath))!._level);
     }
 }
