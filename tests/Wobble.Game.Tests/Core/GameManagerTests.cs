@@ -66,9 +66,12 @@ public sealed class GameManagerTests
     {
         using var fixture = new PreloadFixture().Started();
         fixture.Game.Level = 6;
+        fixture.Game.AccumulatedCoin = 4;
         var before = fixture.Progressions.Count;
 
         fixture.Game.ReloadLevel();
+
+        Assert.Equal((6, 0, 0), (fixture.Game.Level, fixture.Game.Coins, fixture.Game.AccumulatedCoin));
 
         Assert.Equal(["Fail Level006", "Start Level006"], fixture.Progressions.Skip(before));
         Assert.Equal(["LevelFailed 6", "LevelStarted 6"], fixture.AppEvents);
@@ -88,17 +91,40 @@ public sealed class GameManagerTests
         game.Version = "";
 
         Assert.Equal((2, 0, 0, 0, "1.0"), (game.Level, game.Coins, game.Score, game.AccumulatedCoin, game.Version));
+
+        (game.Coins, game.Score, game.AccumulatedCoin) = (5, 5, 5);
+        (game.Level, game.Coins, game.Score, game.AccumulatedCoin) = (0, 0, 0, 0);
+        Assert.Equal((0, 0, 0, 0), (game.Level, game.Coins, game.Score, game.AccumulatedCoin));
     }
 
-    [Fact]
-    public void DecreaseLevel_AtZero_StaysAndLogs()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(5, 4)]
+    public void DecreaseLevel_LowersByOne_ButNotBelowZero_AndLogs(int from, int to)
     {
         using var fixture = new PreloadFixture();
+        fixture.Game.Level = from;
 
         fixture.Game.DecreaseLevel();
 
-        Assert.Equal(0, fixture.Game.Level);
-        Assert.Equal("Decreasing Level to: 0", fixture.Host.Logs.Texts.Last());
+        Assert.Equal(to, fixture.Game.Level);
+        Assert.Equal("Decreasing Level to: " + to, fixture.Host.Logs.Texts.Last());
+    }
+
+    /// <summary>At the ends of the 32-bit range a win neither wraps the level nor turns the coins negative.</summary>
+    [Fact]
+    public void AdvanceAtTheTopOfTheRange_KeepsTheLevel_AndTheCoins()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var game = fixture.Game;
+        game.Level = int.MaxValue;
+        game.Coins = int.MaxValue - 1;
+        game.AccumulatedCoin = 5;
+
+        game.AdvanceLevel();
+
+        Assert.Equal((int.MaxValue, int.MaxValue - 1, 0), (game.Level, game.Coins, game.AccumulatedCoin));
     }
 
     [Fact]
@@ -132,6 +158,7 @@ public sealed class GameManagerTests
 
     [Theory]
     [InlineData(7, false)]
+    [InlineData(0, false)]
     [InlineData(null, true)]
     public void PracticeRun_PlaysWhatItWasAsked_AndNeverWritesTheSave(int? level, bool course)
     {
@@ -142,6 +169,9 @@ public sealed class GameManagerTests
 
         Assert.Equal((level ?? 3, 250), (fixture.Game.Level, fixture.Game.Coins));
         Assert.Equal([$"Start Level{level ?? 3:000}"], fixture.Progressions);
+        var logs = fixture.Host.Logs.Texts.ToList();
+        Assert.Equal(level != null, logs.Contains("Starting at Level: " + level));
+        Assert.Contains("Practice run (--level or --course): progress is not saved", logs);
         fixture.Game.AccumulatedCoin = 5;
         fixture.Game.AdvanceLevel();
         fixture.Host.SetFocus(false);
