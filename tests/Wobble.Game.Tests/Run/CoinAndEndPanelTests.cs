@@ -2,6 +2,8 @@ using Wobble.Game.Core;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Triggers;
+using Wobble.Platform.Core;
+using Wobble.Platform.Physics;
 using Wobble.Platform.UI;
 
 namespace Wobble.Game.Tests.Run;
@@ -35,6 +37,62 @@ public sealed class CoinAndEndPanelTests
         Assert.Equal("10", Text(run, "RunCoins"));
     }
 
+    /// <summary>Two of the character's colliders entering at once, or a stranger's, must not take a coin twice or at all.</summary>
+    [Fact]
+    public void ACoin_IsTakenOnceByTheCharacterOnly_AndTheRunsCountStopsAtTheTopOfTheRange()
+    {
+        using var run = new RunHost("""{ "type": "Coin", "at": 30, "value": 5 }""", length: 80f);
+        var coin = run.Engine.Objects.Single(o => o.GetComponent<CoinPickup>() != null);
+        var chime = SoundManager.Instance!.cues[SoundCue.Coin];
+        var game = GameManager.Instance!;
+        game.AccumulatedCoin = int.MaxValue - 2;
+
+        run.Engine.SendTriggerEnter(coin, run.Engine.CreateObject("Stranger").AddComponent<SphereCollider>());
+        Assert.Equal(int.MaxValue - 2, game.AccumulatedCoin);
+        Assert.False(coin.IsDestroyed);
+
+        var character = run.Player.GetComponent<CapsuleCollider>()!;
+        run.Engine.SendTriggerEnter(coin, character);
+        run.Engine.SendTriggerEnter(coin, character);
+        run.Host.Step();
+
+        Assert.Equal(int.MaxValue, game.AccumulatedCoin);
+        Assert.Equal(1, chime.PlayCount);
+        Assert.True(coin.IsDestroyed);
+    }
+
+    /// <summary>The coin turns half a turn a second of game time, and a taken coin's sparkle lasts 1.5 s of it.</summary>
+    [Fact]
+    public void ACoin_SpinsWithGameTime_AndItsSparkleLastsOneAndAHalfSeconds()
+    {
+        using var run = new RunHost("""{ "type": "Coin", "at": 12 }""", length: 80f);
+        var look = run.Find("Coin Look").Transform;
+        var start = look.LocalRotation;
+
+        run.Host.Step(30);
+        Assert.Equal(90f, TurnDegrees(start, look.LocalRotation), 1f);
+        run.Engine.Time.TimeScale = 0f;
+        var held = look.LocalRotation;
+        run.Host.Step(30);
+        Assert.Equal(0f, TurnDegrees(held, look.LocalRotation), 0.01f);
+        run.Engine.Time.TimeScale = 1f;
+
+        var coin = run.Engine.Objects.Single(o => o.GetComponent<CoinPickup>() != null);
+        run.Engine.SendTriggerEnter(coin, run.Player.GetComponent<CapsuleCollider>()!);
+        run.Host.Step();
+        Assert.True(Sparkling(run));
+        run.Host.StepSeconds(1.35);
+        Assert.True(Sparkling(run));
+        run.Host.StepSeconds(0.2);
+        Assert.False(Sparkling(run));
+    }
+
+    private static bool Sparkling(RunHost run) =>
+        run.Engine.Objects.Any(o => o.Name.StartsWith("Coin Sparkle", StringComparison.Ordinal) && !o.IsDestroyed && o.ActiveInHierarchy);
+
+    private static float TurnDegrees(System.Numerics.Quaternion from, System.Numerics.Quaternion to) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(System.Numerics.Quaternion.Dot(from, to)), 0f, 1f)) * (180f / MathF.PI);
+
     [Fact]
     public void AWin_CountsTheRunsCoinsIntoTheTotal_ContinueBanksThem_ARetryForfeitsThem()
     {
@@ -60,6 +118,17 @@ public sealed class CoinAndEndPanelTests
         run.Player.FellDown();
         GameManager.Instance.ReloadLevel();
         Assert.Equal((50, 0), (GameManager.Instance.Coins, GameManager.Instance.AccumulatedCoin));
+    }
+
+    [Fact]
+    public void RunReport_BeforeAnyFailure_SaysNoReason_AndNoProgress()
+    {
+        using var run = new RunHost();
+
+        run.Engine.Objects.Select(o => o.GetComponent<RunReport>()).Single(r => r != null)!.Show();
+
+        Assert.Equal("", Text(run, "FailReason"));
+        Assert.Equal("0% OF THE COURSE", Text(run, "CourseProgressText"));
     }
 
     public static TheoryData<string, string> Endings() => new()

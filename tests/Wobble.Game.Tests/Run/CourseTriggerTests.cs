@@ -78,6 +78,32 @@ public sealed class CourseTriggerTests
         Assert.Equal(315f, run.Player.rb.Transform.EulerAngles.Y, 1);
     }
 
+    /// <summary>Only road or jelly under the landing detector is a landing; once it has landed the detector is off.</summary>
+    [Fact]
+    public void LandingDetector_TakesRoadOrJelly_NotAnObstacle_ThenSwitchesOff()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        run.Player.Jump();
+        run.Host.Step();
+        Assert.True(run.Player.isJumping);
+        var detector = run.Player.afterJumpTrigger!;
+        var thing = run.Engine.CreateObject("Thing");
+        var collider = thing.AddComponent<BoxCollider>();
+
+        thing.Tag = Tags.OBSTACLE;
+        run.Engine.SendTriggerEnter(detector, collider);
+        Assert.True(run.Player.isJumping);
+        Assert.True(detector.ActiveSelf);
+
+        thing.Tag = Tags.JELLY;
+        run.Engine.SendTriggerEnter(detector, collider);
+        Assert.False(run.Player.isJumping);
+        Assert.False(detector.ActiveSelf);
+        Assert.Equal(9f, run.Player.zSpeed);
+    }
+
     [Fact]
     public void FallZone_FailsTheCharacterFallingIntoIt_NotOthers()
     {

@@ -16,23 +16,32 @@ public sealed class PlayerOutcomeTests
         run.Host.Step(10);
         var icons = UIManager.Instance!.lives;
 
+        var hitCue = SoundManager.Instance!.cues[SoundCue.Hit];
+
         run.Player.ObstacleHit();
         Assert.Equal((1, 0.4f), (run.Player.lives, run.Player.speedMultip));
         Assert.Equal([true, true, false], icons.Select(i => i.ActiveSelf));
+        Assert.Equal(HapticStrength.Medium, run.Engine.Haptics.LastPulse!.Value.Strength);
+        Assert.Equal(1, hitCue.PlayCount);
         run.Player.ObstacleHit();
         Assert.Equal([true, false, false], icons.Select(i => i.ActiveSelf));
         run.Host.Step(5);
         run.Player.ObstacleHit();
 
         Assert.Equal(-1, run.Player.lives);
+        Assert.Equal(3, hitCue.PlayCount);
+        Assert.Equal(FailReason.ThreeHits, run.Player.Failure);
         Assert.False(run.Player.controlsEnabled);
+        Assert.False(run.Player.slideEffectA!.ActiveSelf || run.Player.slideEffectB!.ActiveSelf || run.Player.landEffect!.ActiveSelf);
+        run.Host.Step(30);
+        Assert.Equal("Die", run.Player.animator!.CurrentState);
         Assert.Equal(Vector3.Zero, run.Player.rb!.Velocity);
         // The display is not updated by the last hit.
         Assert.Equal([true, false, false], icons.Select(i => i.ActiveSelf));
         Assert.Null(MainCamera.Find(run.Engine)!.Transform.Parent);
         Assert.False(run.IsOpen(PanelNames.InGame));
         var failSound = SoundManager.Instance!.sounds[SoundTrigger.LevelFailed];
-        run.Host.Step(58);
+        run.Host.Step(28);
         Assert.False(run.IsOpen(PanelNames.FailPAnel));
         Assert.Equal(0, failSound.PlayCount);
         run.Host.Step(2);
@@ -100,6 +109,43 @@ public sealed class PlayerOutcomeTests
         Assert.Equal(1, SoundManager.Instance!.sounds[SoundTrigger.LevelFailed].PlayCount);
     }
 
+    /// <summary>A failed run stays failed for the reason it failed: hits after a fall cost lives and nothing else.</summary>
+    [Fact]
+    public void HitsAfterAFall_CostLives_ButNeverFailTheRunAgain()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        run.Player.FellDown();
+        Assert.Equal(FailReason.Fall, run.Player.Failure);
+        Assert.False(run.Player.slideEffectA!.ActiveSelf || run.Player.slideEffectB!.ActiveSelf);
+        Assert.Equal(HapticStrength.Medium, run.Engine.Haptics.LastPulse!.Value.Strength);
+
+        for (var i = 0; i < 4; i++)
+        {
+            run.Player.ObstacleHit();
+        }
+
+        run.Host.StepSeconds(2);
+        Assert.Equal(-2, run.Player.lives);
+        Assert.Equal(FailReason.Fall, run.Player.Failure);
+        Assert.True(run.Player.controlsEnabled);
+        Assert.Equal(1, SoundManager.Instance!.sounds[SoundTrigger.LevelFailed].PlayCount);
+    }
+
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.004f, "0%")]
+    [InlineData(0.006f, "1%")]
+    [InlineData(0.62f, "62%")]
+    [InlineData(1f, "100%")]
+    [InlineData(-0.3f, "0%")]
+    [InlineData(1.7f, "100%")]
+    public void Percent_IsTheShareInWholePercent_HeldBetween0And100(float share, string text)
+    {
+        Assert.Equal(text, PlayerController.Percent(share));
+    }
+
     [Fact]
     public void Win_HandsOverAt151_AndTheSuccessPanelComesAtFourSeconds()
     {
@@ -111,6 +157,10 @@ public sealed class PlayerOutcomeTests
         var helicopter = run.Find("Helicopter");
         var carry = helicopter.GetComponent<Helicopter>()!.rbTransform!.Position;
 
+        Assert.True(run.Player.isJumping);
+        Assert.False(run.Player.slideEffectA!.ActiveSelf || run.Player.slideEffectB!.ActiveSelf || run.Player.landEffect!.ActiveSelf);
+        Assert.True(run.Player.afterJumpTrigger!.ActiveSelf);
+        Assert.Equal(FailReason.None, run.Player.Failure);
         Assert.True(run.Player.rb!.IsKinematic || run.Player.isJumping);
         Assert.Null(camera.Transform.Parent);
         Assert.True(run.Host.StepUntil(() => run.Player.Transform.Parent == helicopter.Transform, 200));
