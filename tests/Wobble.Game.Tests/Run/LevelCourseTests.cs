@@ -9,16 +9,19 @@ namespace Wobble.Game.Tests.Run;
 
 public sealed class LevelCourseTests
 {
+    /// <summary>Past the hand-made courses each level is one course made for it.</summary>
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(7, 7)]
-    [InlineData(15, 15)]
-    public void Level_ShowsItsHandMadeCourse_AndNoOther(int level, int shown)
+    [InlineData(0, 16, 0)]
+    [InlineData(7, 16, 7)]
+    [InlineData(15, 16, 15)]
+    [InlineData(16, 1, 0)]
+    [InlineData(33, 1, 0)]
+    public void Level_ShowsItsCourse_AndNoOther(int level, int courses, int shown)
     {
         using var run = new RunHost(shippedCourses: true);
         var levels = ShippedLevels(run, level);
 
-        Assert.Equal(16, levels.Length);
+        Assert.Equal(courses, levels.Length);
         Assert.Equal([shown], Enumerable.Range(0, levels.Length).Where(i => levels[i].ActiveSelf));
         Assert.Same(levels[shown], LevelManager.Instance!.ActiveLevel);
     }
