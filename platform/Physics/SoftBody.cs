@@ -24,12 +24,19 @@ public sealed class SoftBody : Collider
     private Vector3[] restLocal = [];
     private Vector3[] pinTargets = [];
     private bool[] pinned = [];
-    private bool anyPinned;
 
-    // A frozen body whose particles all stopped on their rest places, as of this transform stamp:
-    // until the stamp moves (or a pin or enabling changes it) it needs no driving.
+    // Last step's pins, how many particles each step pinned, and whether this step's differ.
+    private bool[] wasPinned = [];
+    private int pinnedCount;
+    private int pinnedBefore;
+    private bool pinsMoved;
+
+    // A body whose particles are all pinned or frozen and stopped on their targets, as of this
+    // transform stamp and frozen or not: until the stamp moves, the pins move, it is enabled or
+    // disabled, or something pushes it, it needs no driving.
     // Stryker disable once Unary : a resting stamp is set before it is ever compared
     private long restingAt = -1;
+    private bool restingFrozen;
 
     // Per particle: the target it was last driven onto, whether that was done, and whether it was stopped there.
     private Vector3[] driveTargets = [];
@@ -208,6 +215,8 @@ public sealed class SoftBody : Collider
         restLocal = new Vector3[count];
         pinTargets = new Vector3[count];
         pinned = new bool[count];
+        wasPinned = new bool[count];
+        pinnedCount = 0;
         driveTargets = new Vector3[count];
         drivenTo = new bool[count];
         stopped = new bool[count];
@@ -270,11 +279,11 @@ public sealed class SoftBody : Collider
 
     internal void ClearPins()
     {
-        if (anyPinned)
-        {
-            Array.Clear(pinned);
-            anyPinned = false;
-        }
+        (pinned, wasPinned) = (wasPinned, pinned);
+        Array.Clear(pinned);
+        pinnedBefore = pinnedCount;
+        pinnedCount = 0;
+        pinsMoved = false;
     }
 
     internal void Pin(int index, Vector3 target)
@@ -282,9 +291,15 @@ public sealed class SoftBody : Collider
         // Stryker disable once Equality : the attachment, the only caller, already keeps to the lattice
         if ((uint)index < (uint)pinned.Length)
         {
+            if (!pinned[index])
+            {
+                pinnedCount++;
+            }
+
+            // Pinned twice in one step, a pin counts as moved: the first overwrote last step's target.
+            pinsMoved |= !wasPinned[index] || pinTargets[index] != target;
             pinned[index] = true;
             pinTargets[index] = target;
-            anyPinned = true;
         }
     }
 
@@ -302,10 +317,12 @@ public sealed class SoftBody : Collider
         var frozen = !IsActiveAndEnabled;
         var stamp = Transform.HierarchyChangeCount;
         // Stryker disable once all : only skips driving a particle already stopped on its target
-        if (frozen && !anyPinned && stamp == restingAt)
+        if (stamp == restingAt && frozen == restingFrozen && !pinsMoved && pinnedCount == pinnedBefore)
         {
             return;
         }
+
+        var toWorld = frozen ? Transform.LocalToWorld : default;
 
         // Stryker disable once Boolean : only skips driving a particle already stopped on its target
         var allStopped = true;
@@ -314,7 +331,7 @@ public sealed class SoftBody : Collider
             var v = vertices[i];
             if (pinned[i] || frozen)
             {
-                var target = pinned[i] ? pinTargets[i] : RestWorld(restLocal[i]);
+                var target = pinned[i] ? pinTargets[i] : Vector3.Transform(restLocal[i], toWorld);
                 if (v.MotionType != MotionType.Kinematic)
                 {
                     v.MotionType = MotionType.Kinematic;
@@ -358,11 +375,16 @@ public sealed class SoftBody : Collider
         }
 
         // Stryker disable once all : only skips driving a particle already stopped on its target
-        restingAt = frozen && !anyPinned && allStopped ? stamp : -1;
+        restingAt = allStopped ? stamp : -1;
+        restingFrozen = frozen;
     }
 
     /// <summary>Something pushed the particles: each must be driven onto its target again.</summary>
-    private void Pushed() => Array.Clear(drivenTo);
+    private void Pushed()
+    {
+        Array.Clear(drivenTo);
+        restingAt = -1;
+    }
 
     private int LatticeSize() => Math.Clamp(Resolution, 2, 3);
 
