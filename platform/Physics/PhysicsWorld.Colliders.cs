@@ -205,6 +205,7 @@ public sealed partial class PhysicsWorld
             }
 
             body.AddShape(attached, MassInertiaUpdateMode.Preserve);
+            bodiesJoined = true;
             s.AttachedShape = attached;
             shapeOwners[attached] = c;
             owner.Colliders.Add(c);

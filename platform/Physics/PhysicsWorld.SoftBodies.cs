@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         if (softBody.SceneObject.ActiveInHierarchy)
         {
             softOwners[softBody.Build(World)] = softBody;
+            bodiesJoined = true;
         }
     }
 
@@ -59,6 +60,7 @@ public sealed partial class PhysicsWorld
             if (sb.Built == null)
             {
                 softOwners[sb.Build(World)] = sb;
+                bodiesJoined = true;
             }
 
             sb.ClearPins();

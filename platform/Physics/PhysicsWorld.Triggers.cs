@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
     private readonly List<ShapeCollider> nearMoving = [];
     private readonly List<ShapeCollider> triggerCandidates = [];
 
+    // Set when a shape joined a body or a jelly was built since the last search for entries.
+    private bool bodiesJoined;
+
     private void DetectTriggers()
     {
         entries.Clear();
@@ -53,7 +56,7 @@ public sealed partial class PhysicsWorld
                     PlaceFollower(c);
                 }
 
-                if (s.Owner != null || s.TriggerPlaced || s.Inside!.Count > 0 || NearSomethingMoving(s.TriggerBox))
+                if (s.Owner != null || s.TriggerPlaced || NearSomethingMoving(s.TriggerBox) || (s.Inside!.Count > 0 && !InsideAtRest(s)))
                 {
                     // Stryker disable once Boolean : searching more often finds the same entries
                     s.TriggerPlaced = false;
@@ -68,6 +71,7 @@ public sealed partial class PhysicsWorld
         }
 
         placedTriggers.Clear();
+        bodiesJoined = false;
         (occupiedTriggers, stillOccupied) = (stillOccupied, occupiedTriggers);
         for (var i = 0; i < entries.Count; i++)
         {
@@ -183,6 +187,49 @@ public sealed partial class PhysicsWorld
     }
 
     private const float SoftBodyReach = 0.1f;
+
+    /// <summary>
+    /// A resting trigger whose colliders inside all sleep where they were, and still count, would
+    /// find the same set again: what could leave or come in must move, and what moves near it is
+    /// searched for anyway. Shapes joining the world on a sleeping body or a new jelly arrive
+    /// without moving, so until the next search after one joined, every occupied trigger searches.
+    /// </summary>
+    private bool InsideAtRest(ColliderState trigger)
+    {
+        if (bodiesJoined)
+        {
+            return false;
+        }
+
+        foreach (var other in trigger.Inside!)
+        {
+            var resting = other switch
+            {
+                SoftBody soft => soft.IsSimulating && Asleep(soft.Built!),
+                ShapeCollider shape => shape.State is { InWorld: true, Owner.Body.IsActive: false },
+                _ => false,
+            };
+            if (!resting)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Asleep(Jitter2.SoftBodies.SoftBody soft)
+    {
+        foreach (var v in soft.Vertices)
+        {
+            if (v.IsActive)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private bool NearSomethingMoving(in JBoundingBox triggerBox)
     {

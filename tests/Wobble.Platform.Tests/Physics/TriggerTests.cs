@@ -231,4 +231,32 @@ public sealed class TriggerTests : IDisposable
         scene.Host.Step(90);
         Assert.Equal([ball.SceneObject], far.Entered.Select(c => c.SceneObject));
     }
+
+    [Fact]
+    public void TriggerHoldingASleepingBody_ForgetsItWhenSwitchedOff_AndSeesANewShapeJoiningIt()
+    {
+        var sleeper = scene.Ball(new Vector3(-6, 0, 0), gravity: false);
+        scene.Host.Step();
+        sleeper.Transform.Position = Vector3.Zero;
+        scene.Host.Step(240);
+        Assert.True(sleeper.IsSleeping);
+        Assert.Equal([sleeper.SceneObject], counter.Entered.Select(c => c.SceneObject));
+
+        var sphere = sleeper.SceneObject.GetComponent<SphereCollider>()!;
+        sphere.Enabled = false;
+        scene.Host.Step(2);
+        sphere.Enabled = true;
+        scene.Host.Step(2);
+        // Switched off, it left the set; it enters again as soon as it moves.
+        sleeper.Transform.Position = new Vector3(0.1f, 0, 0);
+        scene.Host.Step(2);
+        Assert.Equal(2, counter.Entered.Count);
+
+        scene.Host.Step(240);
+        Assert.True(sleeper.IsSleeping);
+        var added = scene.Engine.CreateObject("added", sleeper.Transform).AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f, 0.2f, 0.2f));
+        scene.Host.Step(2);
+        Assert.Equal(3, counter.Entered.Count);
+        Assert.Same(added, counter.Entered[2]);
+    }
 }
