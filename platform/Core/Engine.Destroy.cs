@@ -74,6 +74,7 @@ public sealed partial class Engine
         {
             Routines.StopAllOf(o);
             var list = o.Components;
+            destroyedComponents += list.Count;
             for (var i = 0; i < list.Count; i++)
             {
                 var c = list[i];
@@ -152,11 +153,20 @@ public sealed partial class Engine
         // Stryker disable once Boolean : compacting again changes nothing
         objectsNeedCompacting = false;
         objects.RemoveAll(static o => o.IsDestroyed);
+        destroyLater.RemoveAll(static d => d.Target.IsDestroyed);
+        // Every loop over the component lists passes destroyed ones by, so they are swept out only
+        // once an eighth of them are gone: a walk over all of them per destroyed road piece is
+        // what made a frame cost follow the length of the course.
+        if (destroyedComponents * 8 < components.Count)
+        {
+            return;
+        }
+
+        destroyedComponents = 0;
         components.RemoveAll(static c => c.SceneObject.IsDestroyed);
         frameHooked.RemoveAll(static c => c.SceneObject.IsDestroyed);
         stepHooked.RemoveAll(static c => c.SceneObject.IsDestroyed);
         // Stryker disable once Statement : the next start pass drops destroyed components too; this only frees them a frame sooner
         awaitingStart.RemoveAll(static c => c.SceneObject.IsDestroyed);
-        destroyLater.RemoveAll(static d => d.Target.IsDestroyed);
     }
 }

@@ -16,6 +16,9 @@ public sealed partial class Engine
     private int buildDepth;
     private bool objectsNeedCompacting;
 
+    // Components of objects destroyed since the component lists were last swept.
+    private int destroyedComponents;
+
     /// <summary>Live scene objects (not templates), in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
