@@ -18,12 +18,14 @@ internal sealed class HookOverrides
         if (!known.TryGetValue(type, out var found))
         {
             found = (Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnPhysicsStep)));
+            // Stryker disable once Statement : the cache only saves the reflection; the answer is the same
             known.Add(type, found);
         }
 
         return found;
     }
 
+    // Stryker disable once Bitwise : found no method, a class counts as overriding, and visiting a base hook that does nothing changes nothing
     private static bool Overrides([DynamicallyAccessedMembers(ComponentMembers.KeptForReflection)] Type type, string hook) =>
         type.GetMethod(hook, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }

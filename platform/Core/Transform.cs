@@ -215,6 +215,7 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
 
+        // Stryker disable once Statement,Unary : a count left too high only costs walks; notices still reach exactly the watchers beneath
         CountWatchersAbove(-watchersBeneath);
         Parent?.children.Remove(this);
         Parent = parent;
@@ -268,6 +269,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
+        // Stryker disable once Statement,Unary : a count left too high only costs walks; notices still reach exactly the watchers beneath
         CountWatchersAbove(-watchersBeneath);
         Parent?.children.Remove(this);
         Parent = null;
@@ -284,14 +286,17 @@ public sealed class Transform
         (watchers ??= []).Add(watcher);
         for (var t = this; t != null; t = t.Parent)
         {
+            // Stryker disable once Update : counted down instead, the counts are never zero where a watcher is beneath; only walks are lost
             t.watchersBeneath++;
         }
     }
 
     internal void RemoveWatcher(ITransformWatcher watcher)
     {
+        // Stryker disable once Block : a count left too high only costs walks
         if (watchers?.Remove(watcher) == true)
         {
+            // Stryker disable once Equality,Statement,Update : a count left too high only costs walks; notices still reach exactly the watchers beneath
             for (var t = this; t != null; t = t.Parent)
             {
                 t.watchersBeneath--;
@@ -302,6 +307,7 @@ public sealed class Transform
     /// <summary>Tells the watchers here and beneath that something about this transform changed.</summary>
     internal void NotifyWatchers()
     {
+        // Stryker disable once Statement,Block : walking a subtree without watchers finds no one to tell; the check only saves the walk
         if (watchersBeneath == 0)
         {
             return;
@@ -323,6 +329,7 @@ public sealed class Transform
 
     private void CountWatchersAbove(int change)
     {
+        // Stryker disable once Statement,Block : adding zero changes no count
         if (change == 0)
         {
             return;

@@ -140,6 +140,15 @@ public sealed class LifecycleTests
         public override void OnCreate() => created = true;
     }
 
+    private sealed class Busy : Component
+    {
+        public int calls;
+
+        public override void OnPhysicsStep() => calls++;
+
+        public override void OnFrame() => calls++;
+    }
+
     [Fact]
     public void SceneLoads_AreCountedAndAnnounced_OnceTheirCreateHooksHaveRun()
     {
@@ -244,7 +253,9 @@ public sealed class LifecycleTests
         var beforeItsDelay = engine.CreateObject("before its delay").AddComponent<CreateProbe>();
         engine.Destroy(beforeItsDelay.SceneObject, 5f);
         engine.Destroy(beforeItsDelay.SceneObject);
-        return [(atOnce.SceneObject.Name, new WeakReference(atOnce)), (atEndOfFrame.SceneObject.Name, new WeakReference(atEndOfFrame)), (beforeItsDelay.SceneObject.Name, new WeakReference(beforeItsDelay))];
+        var hooked = engine.CreateObject("with step and frame hooks").AddComponent<Busy>();
+        engine.Destroy(hooked.SceneObject);
+        return [(atOnce.SceneObject.Name, new WeakReference(atOnce)), (atEndOfFrame.SceneObject.Name, new WeakReference(atEndOfFrame)), (beforeItsDelay.SceneObject.Name, new WeakReference(beforeItsDelay)), (hooked.SceneObject.Name, new WeakReference(hooked))];
     }
 
     [Fact]

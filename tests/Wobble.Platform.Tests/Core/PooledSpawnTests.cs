@@ -180,7 +180,9 @@ public sealed class PooledSpawnTests
         host.Step();
         var a = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
         var b = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
+        var c = engine.SpawnPooled(template, Vector3.Zero, Quaternion.Identity);
         Assert.Equal(madeAhead, new HashSet<SceneObject> { a, b });
+        Assert.DoesNotContain(c, madeAhead);
 
         for (var life = 0; life < 3; life++)
         {
@@ -191,7 +193,7 @@ public sealed class PooledSpawnTests
             Assert.Equal(new HashSet<SceneObject> { a, b }, handedOut.ToHashSet());
         }
 
-        Assert.Equal(2, engine.Objects.Count(o => o.Name == "sparkle"));
+        Assert.Equal(3, engine.Objects.Count(o => o.Name == "sparkle"));
     }
 
     private sealed class Renewed : Component, IReusable

@@ -172,6 +172,52 @@ public sealed class TransformTests
         Assert.Equal(new Vector3(3, 1.5f, 3), t.LocalScale);
     }
 
+    private sealed class Watcher(string name, List<string> heard) : ITransformWatcher
+    {
+        public void TransformChanged() => heard.Add(name);
+    }
+
+    [Fact]
+    public void Watchers_HearChangesOfTheirTransformAndAboveIt_AndNothingElse()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var heard = new List<string>();
+        var parent = engine.CreateObject("parent").Transform;
+        var leaf = engine.CreateObject("leaf", parent).Transform;
+        var sibling = engine.CreateObject("sibling", parent).Transform;
+        var elsewhere = engine.CreateObject("elsewhere").Transform;
+        var incoming = engine.CreateObject("incoming", elsewhere).Transform;
+        var first = new Watcher("first", heard);
+        leaf.AddWatcher(first);
+        leaf.AddWatcher(new Watcher("second", heard));
+        incoming.AddWatcher(new Watcher("incoming", heard));
+        incoming.AddWatcher(new Watcher("incoming too", heard));
+
+        sibling.LocalPosition = Vector3.One;
+        Assert.Empty(heard);
+        leaf.LocalPosition = Vector3.One;
+        Assert.Equal(["first", "second"], heard);
+
+        // A watched transform moved in from elsewhere joins the count its new parent keeps.
+        incoming.SetParent(parent);
+        heard.Clear();
+        parent.SceneObject.SetActive(false);
+        Assert.Equal(["first", "second", "incoming", "incoming too"], heard);
+
+        heard.Clear();
+        elsewhere.LocalPosition = Vector3.One;
+        // Taking away a watcher that is not there leaves the others hearing.
+        var stranger = new Watcher("stranger", heard);
+        leaf.RemoveWatcher(stranger);
+        leaf.RemoveWatcher(stranger);
+        leaf.LocalPosition = Vector3.UnitX;
+        Assert.Equal(["first", "second"], heard);
+        leaf.RemoveWatcher(first);
+        leaf.LocalPosition = Vector3.UnitY;
+        Assert.Equal(["first", "second", "second"], heard);
+    }
+
     private sealed class Marker : Component
     {
     }
