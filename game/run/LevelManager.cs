@@ -24,6 +24,9 @@ public sealed class LevelManager : Component
     private const float FallSeconds = 0.75f;
     private const float GoneSeconds = 0.8f;
 
+    /// <summary>Tweens kept ready for the falling pieces (two each), more than fall at once at full speed.</summary>
+    private const int CrumbleTweens = 128;
+
     /// <summary>How far an obstacle may have moved along z from where it stood when queued (a course movement's limit).</summary>
     private const float MoveSlack = 40f;
 
@@ -48,6 +51,7 @@ public sealed class LevelManager : Component
     public override void OnCreate()
     {
         Instance = this;
+        Engine.Tweens.KeepSpare(CrumbleTweens);
         SetLevel();
     }
 

@@ -21,6 +21,8 @@ public enum SceneTweenKind
 public sealed class SceneTweenAnimation : Component
 {
     private Tween? tween;
+    // Made with the scene, so a first play while the level runs makes no new object.
+    private Tween? madeAhead;
     private float startedAt = float.NaN;
 
     public SceneTweenKind Kind { get; set; } = SceneTweenKind.LocalMove;
@@ -52,6 +54,8 @@ public sealed class SceneTweenAnimation : Component
 
     /// <summary>Game seconds since the first <see cref="Play"/>, delay included; not a number before it.</summary>
     public float PlayedSeconds => float.IsNaN(startedAt) ? float.NaN : Engine.Time.Time - startedAt;
+
+    public override void OnCreate() => madeAhead = Engine.Tweens.MakeAhead();
 
     public override void OnStart()
     {
@@ -92,12 +96,19 @@ public sealed class SceneTweenAnimation : Component
 
     public override void OnDestroyed() => tween?.Kill();
 
-    private Tween Create() => Kind switch
+    private Tween Create()
     {
-        SceneTweenKind.Move => Transform.MoveTo(Amount, Duration),
-        SceneTweenKind.Rotate => Transform.RotateTo(Amount, Duration, RotationPath),
-        SceneTweenKind.LocalRotate => Transform.LocalRotateTo(Amount, Duration, RotationPath),
-        SceneTweenKind.Scale => Transform.ScaleTo(Amount, Duration),
-        _ => Transform.LocalMoveTo(Amount, Duration),
-    };
+        // A copy not yet created still holds its template's.
+        var into = Created && madeAhead != null ? madeAhead : Engine.Tweens.MakeAhead();
+        madeAhead = null;
+        var runner = Engine.Tweens;
+        return Kind switch
+        {
+            SceneTweenKind.Move => runner.Start(into, TweenProperty.Position, Transform, Amount, Duration),
+            SceneTweenKind.Rotate => runner.Start(into, TweenProperty.Rotation, Transform, Amount, Duration).SetRotationPath(RotationPath),
+            SceneTweenKind.LocalRotate => runner.Start(into, TweenProperty.LocalRotation, Transform, Amount, Duration).SetRotationPath(RotationPath),
+            SceneTweenKind.Scale => runner.Start(into, TweenProperty.LocalScale, Transform, Amount, Duration),
+            _ => runner.Start(into, TweenProperty.LocalPosition, Transform, Amount, Duration),
+        };
+    }
 }

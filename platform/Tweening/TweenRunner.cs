@@ -91,6 +91,29 @@ public sealed class TweenRunner : IFrameSystem
     internal Tween Start(TweenProperty property, Transform target, Vector3 end, float duration) =>
         Add(property, target, end, duration, null);
 
+    /// <summary>
+    /// Makes tweens ahead until <paramref name="count"/> wait to be handed out, for tweens marked
+    /// <see cref="Tween.ReuseWhenDone"/> that start while the level runs.
+    /// </summary>
+    public void KeepSpare(int count)
+    {
+        while (spare.Count < count)
+        {
+            spare.Push(new Tween(this));
+        }
+    }
+
+    /// <summary>A tween that is not running, for a component that keeps its handle to start later.</summary>
+    internal Tween MakeAhead() => new(this);
+
+    /// <summary>Starts <paramref name="tween"/>, one made by <see cref="MakeAhead"/> and never started.</summary>
+    internal Tween Start(Tween tween, TweenProperty property, Transform target, Vector3 end, float duration)
+    {
+        tween.Begin(property, target, end, duration, null);
+        tweens.Add(tween);
+        return tween;
+    }
+
     internal void RunCallback(Tween tween, Action callback)
     {
         try

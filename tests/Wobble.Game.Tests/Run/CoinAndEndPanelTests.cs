@@ -35,6 +35,13 @@ public sealed class CoinAndEndPanelTests
         Assert.Equal(2.8f, left.Transform.Position.X, 0.01f);
         Assert.Equal(6, SoundManager.Instance!.cues[SoundCue.Coin].PlayCount);
         Assert.Equal("10", Text(run, "RunCoins"));
+        // Counts far from where the label started are shown as well as near ones.
+        foreach (var (coins, shown) in new[] { (1999, "1.99K"), (255, "255"), (256, "256"), (int.MaxValue, "2.14B"), (0, "0") })
+        {
+            GameManager.Instance.AccumulatedCoin = coins;
+            run.Host.Step();
+            Assert.Equal(shown, Text(run, "RunCoins"));
+        }
     }
 
     /// <summary>Two of the character's colliders entering at once, or a stranger's, must not take a coin twice or at all.</summary>

@@ -63,4 +63,34 @@ public sealed class SceneTweenAnimationTests : IDisposable
         host.Step(40);
         Assert.Equal(2f, o.Transform.LocalPosition.Y, 3);
     }
+    [Fact]
+    public void CopiesOfATemplate_EachPlayTheirOwnMovement_AndDoNotStopEachOther()
+    {
+        var template = host.Engine.CreateTemplate("swinger");
+        template.AddComponent<SceneTweenAnimation>(a =>
+        {
+            a.Amount = new Vector3(2, 0, 0);
+            a.Ease = Ease.Linear;
+            a.Loops = -1;
+        });
+        var first = host.Engine.Spawn(template);
+        var second = host.Engine.Spawn(template);
+        host.Step();
+        var a = first.GetComponent<SceneTweenAnimation>()!;
+        var b = second.GetComponent<SceneTweenAnimation>()!;
+
+        a.Play();
+        host.Step(30);
+        b.Play();
+        host.Step(15);
+        a.Kill();
+        host.Step(15);
+
+        Assert.Equal(1, host.Engine.Tweens.ActiveCount);
+        Assert.True(b.IsPlaying);
+        Assert.False(a.IsPlaying);
+        Assert.Equal(1.5f, first.Transform.LocalPosition.X, 1);
+        Assert.Equal(1f, second.Transform.LocalPosition.X, 1);
+        Assert.Equal(Vector3.Zero, template.Transform.LocalPosition);
+    }
 }
