@@ -88,6 +88,7 @@ internal sealed class ColliderState
     public RigidBodyShape? Shape;
     public RigidBodyShape? AttachedShape;
     public Jitter2.Dynamics.RigidBody? StaticBody;
+    // Stryker disable once Unary : entering the world sets it before it is compared
     public long SeenChange = -1;
     public Vector3 Scale;
     public Vector3 TriggerPosition;

@@ -285,7 +285,7 @@ public sealed partial class PhysicsWorld
         s.StaticBody.Position = position.ToJitter();
         s.StaticBody.Orientation = rotation.ToJitter();
         // Whatever rested on the moved piece must notice that it has gone.
-        // Stryker disable all : the library wakes what touches a moved static body as well
+        // Stryker disable once all : the library wakes what touches a moved static body as well
         foreach (var contact in s.StaticBody.Contacts)
         {
             WakeIfMovable(contact.Body1);
@@ -295,11 +295,10 @@ public sealed partial class PhysicsWorld
 
     private static void WakeIfMovable(JBody body)
     {
+        // Stryker disable once all : the library wakes what touches a moved static body as well
         if (body.MotionType != MotionType.Static && !body.IsActive)
         {
             body.SetActivationState(true);
         }
-
-        // Stryker restore all
     }
 }

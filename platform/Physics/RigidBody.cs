@@ -228,7 +228,9 @@ public sealed class RigidBody : Component
     {
         Body = null;
         Colliders.Clear();
+        // Stryker disable once Unary : joining the world sets it before it is read
         WrittenChange = -1;
+        // Stryker disable once Boolean : the copy's new body has no velocity to stop
         DrivenLastStep = false;
     }
 
@@ -241,6 +243,7 @@ public sealed class RigidBody : Component
         body.Position = Transform.Position.ToJitter();
         body.Orientation = Transform.Rotation.ToJitter();
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // Stryker disable once Statement : the mass update that joining the world always makes applies them too
         ApplySettings();
         body.Velocity = velocity.ToJitter();
         body.AngularVelocity = angularVelocity.ToJitter();

@@ -220,6 +220,7 @@ public sealed class SoftBody : Collider
         driveTargets = new Vector3[count];
         drivenTo = new bool[count];
         stopped = new bool[count];
+        // Stryker disable once Unary : freshly built particles already stand still on their rest places
         restingAt = -1;
         var body = new JSoftBody(world);
         var inverseMass = count / mass;

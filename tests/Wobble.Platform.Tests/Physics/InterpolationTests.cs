@@ -97,6 +97,7 @@ public sealed class InterpolationTests : IDisposable
     public void WhileShownBetweenSteps_TheBodyStillReportsItsPhysicsPose()
     {
         var (body, _) = MovingBody();
+        body.AngularVelocity = new Vector3(0, 3, 0);
         scene.Host.FrameSeconds = 1d / 144d;
         scene.Host.Step(3);
         var (position, rotation) = (body.Transform.Position, body.Transform.Rotation);
@@ -104,6 +105,7 @@ public sealed class InterpolationTests : IDisposable
         using (scene.Engine.ShowBetweenPhysicsSteps())
         {
             Assert.NotEqual(position, body.Transform.Position);
+            Assert.NotEqual(rotation, body.Transform.Rotation);
             Assert.Equal(position, body.Position);
             Assert.Equal(rotation, body.Rotation);
         }

@@ -299,6 +299,13 @@ public sealed class RigidBodyTests : IDisposable
         ball.IsKinematic = false;
         scene.Host.Step(30);
         Assert.True(ball.Position.Y < 4.5f, $"ball at {ball.Position}");
+
+        // And made kinematic again while in the world, it stops falling.
+        ball.IsKinematic = true;
+        ball.Velocity = Vector3.Zero;
+        var held = ball.Position;
+        scene.Host.Step(30);
+        Assert.Equal(held, ball.Position);
     }
 
     [Fact]
