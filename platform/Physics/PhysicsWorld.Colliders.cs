@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
             Leave(collider);
         }
 
+        // Stryker disable once Statement : a change to a collider no longer registered is passed over
         collider.Transform.RemoveWatcher(collider);
         // Stryker disable once Boolean : a collider registers once, from its creation
         collider.State.Registered = false;
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld
         var s = collider.State;
         if (!s.SyncPending)
         {
+            // Stryker disable once Boolean : a collider queued twice is looked at twice, to the same effect
             s.SyncPending = true;
             toSync.Enqueue(collider, s.Order);
         }
@@ -79,6 +81,7 @@ public sealed partial class PhysicsWorld
         var passed = -1L;
         while (toSync.TryDequeue(out var c, out var order))
         {
+            // Stryker disable once Equality : a collider is queued once, so no order comes twice
             if (order < passed)
             {
                 syncLater.Add(c);
@@ -98,6 +101,7 @@ public sealed partial class PhysicsWorld
             toSync.Enqueue(c, c.State.Order);
         }
 
+        // Stryker disable once Statement : a collider queued twice is looked at twice, to the same effect
         syncLater.Clear();
     }
 

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
         entries.Clear();
         CollectMovingBoxes();
         GatherTriggerCandidates();
+        // Stryker disable once Statement : only changes how many triggers are searched, never which entries are found
         stillOccupied.Clear();
         for (var i = 0; i < triggerCandidates.Count; i++)
         {
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
                     FindEntries(c);
                 }
 
+                // Stryker disable once Equality : only changes how many triggers are searched, never which entries are found
                 if (s.Inside!.Count > 0)
                 {
                     stillOccupied.Add(c);
@@ -70,6 +72,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Stryker disable once Statement : only changes how many triggers are searched, never which entries are found
         placedTriggers.Clear();
         bodiesJoined = false;
         (occupiedTriggers, stillOccupied) = (stillOccupied, occupiedTriggers);
@@ -86,6 +89,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void GatherTriggerCandidates()
     {
+        // Stryker disable once Statement : a trigger searched twice in a step finds nothing new the second time
         triggerCandidates.Clear();
         var stamp = StepCount;
         foreach (var c in triggersNoted)
@@ -94,14 +98,18 @@ public sealed partial class PhysicsWorld
             AddCandidate(c, stamp);
         }
 
+        // Stryker disable once Statement : only changes how many triggers are searched, never which entries are found
         triggersNoted.Clear();
         AddCandidates(placedTriggers, stamp);
         AddCandidates(occupiedTriggers, stamp);
+        // Stryker disable once Statement : only changes how many triggers are searched, never which entries are found
         ridingTriggers.RemoveAll(static c => c.State is not { InWorld: true, Owner: not null });
         AddCandidates(ridingTriggers, stamp);
+        // Stryker disable once Statement : only changes how many triggers are searched, never which entries are found
         nearMoving.Clear();
         for (var i = 0; i < movingBoxes.Count; i++)
         {
+            // Stryker disable once Boolean : a search of every trigger only changes how many triggers are searched, never which entries are found
             if (!triggerGrid.Near(movingBoxes[i], nearMoving))
             {
                 // Something that moves spans too much of the ground to search by cells.

@@ -34,7 +34,6 @@ public sealed class SoftBody : Collider
     // A body whose particles are all pinned or frozen and stopped on their targets, as of this
     // transform stamp and frozen or not: until the stamp moves, the pins move, it is enabled or
     // disabled, or something pushes it, it needs no driving.
-    // Stryker disable once Unary : a resting stamp is set before it is ever compared
     private long restingAt = -1;
     private bool restingFrozen;
 
@@ -220,7 +219,6 @@ public sealed class SoftBody : Collider
         driveTargets = new Vector3[count];
         drivenTo = new bool[count];
         stopped = new bool[count];
-        // Stryker disable once Unary : freshly built particles already stand still on their rest places
         restingAt = -1;
         var body = new JSoftBody(world);
         var inverseMass = count / mass;
@@ -317,7 +315,6 @@ public sealed class SoftBody : Collider
         var vertices = built!.Vertices;
         var frozen = !IsActiveAndEnabled;
         var stamp = Transform.HierarchyChangeCount;
-        // Stryker disable once all : only skips driving a particle already stopped on its target
         if (stamp == restingAt && frozen == restingFrozen && !pinsMoved && pinnedCount == pinnedBefore)
         {
             return;
@@ -364,7 +361,6 @@ public sealed class SoftBody : Collider
             {
                 // Stryker disable once Boolean : marked again when it is next made kinematic
                 drivenTo[i] = false;
-                // Stryker disable once Boolean : only a frozen body is ever resting
                 allStopped = false;
                 if (v.MotionType != MotionType.Dynamic)
                 {
@@ -375,7 +371,6 @@ public sealed class SoftBody : Collider
             }
         }
 
-        // Stryker disable once all : only skips driving a particle already stopped on its target
         restingAt = allStopped ? stamp : -1;
         restingFrozen = frozen;
     }

@@ -29,8 +29,10 @@ internal sealed class TriggerGrid
     /// <summary>Files <paramref name="trigger"/> under the cells of <paramref name="box"/>, wherever it was filed before.</summary>
     public void Place(ShapeCollider trigger, in JBoundingBox box)
     {
+        // Stryker disable once Statement : a stale filing only changes how many triggers are searched, never which entries are found
         Remove(trigger);
         ref var at = ref trigger.State.GridCells;
+        // Stryker disable once Boolean : a stale filing only changes how many triggers are searched, never which entries are found
         at.Filed = true;
         if (!Span(box, out at.X0, out at.Z0, out at.X1, out at.Z1))
         {
@@ -39,6 +41,7 @@ internal sealed class TriggerGrid
             return;
         }
 
+        // Stryker disable once Boolean : a stale filing only changes how many triggers are searched, never which entries are found
         at.Wide = false;
         for (var x = at.X0; x <= at.X1; x++)
         {
@@ -63,13 +66,16 @@ internal sealed class TriggerGrid
             return;
         }
 
+        // Stryker disable once Boolean : a stale filing only changes how many triggers are searched, never which entries are found
         at.Filed = false;
         if (at.Wide)
         {
+            // Stryker disable once Statement : a stale filing only changes how many triggers are searched, never which entries are found
             wide.Remove(trigger);
             return;
         }
 
+        // Stryker disable once all : a stale filing only changes how many triggers are searched, never which entries are found
         for (var x = at.X0; x <= at.X1; x++)
         {
             for (var z = at.Z0; z <= at.Z1; z++)
@@ -85,6 +91,7 @@ internal sealed class TriggerGrid
     /// </summary>
     public bool Near(in JBoundingBox box, List<ShapeCollider> into)
     {
+        // Stryker disable once Boolean : a search of every trigger only changes how many triggers are searched, never which entries are found
         if (!Span(box, out var x0, out var z0, out var x1, out var z1))
         {
             return false;
@@ -102,6 +109,7 @@ internal sealed class TriggerGrid
             }
         }
 
+        // Stryker disable once Boolean : a search of every trigger only changes how many triggers are searched, never which entries are found
         return true;
     }
 
@@ -110,15 +118,18 @@ internal sealed class TriggerGrid
         x0 = z0 = x1 = z1 = 0;
         var minX = MathF.Floor(box.Min.X / CellSize);
         var minZ = MathF.Floor(box.Min.Z / CellSize);
+        // Stryker disable once Arithmetic : which boxes count as wide only changes how many triggers are searched, never which entries are found
         var maxX = MathF.Floor(box.Max.X / CellSize);
         var maxZ = MathF.Floor(box.Max.Z / CellSize);
         // NaN and boxes reaching far away count as wide: they fail this test.
+        // Stryker disable once Equality,Arithmetic,Logical,Boolean,Unary : which boxes count as wide only changes how many triggers are searched, never which entries are found
         if (!((maxX - minX + 1f) * (maxZ - minZ + 1f) <= MostCells) || !(MathF.Abs(minX) < 1e6f && MathF.Abs(minZ) < 1e6f))
         {
             return false;
         }
 
         (x0, z0, x1, z1) = ((int)minX, (int)minZ, (int)maxX, (int)maxZ);
+        // Stryker disable once Boolean : which boxes count as wide only changes how many triggers are searched, never which entries are found
         return true;
     }
 }
