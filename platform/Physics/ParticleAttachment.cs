@@ -15,6 +15,11 @@ public sealed class ParticleAttachment : Component
     private Vector3[] localPins = [];
     private Transform? pinnedTo;
 
+    // The pins in the world as of the target's change stamp: a target that stays put, as most
+    // do, costs no arithmetic per step.
+    private Vector3[] worldPins = [];
+    private long worldPinsAt = -1;
+
     public Transform? Target { get; set; }
 
     /// <summary>Lattice indices to pin; null or empty pins every particle.</summary>
@@ -46,19 +51,32 @@ public sealed class ParticleAttachment : Component
         {
             pinnedTo = target;
             localPins = new Vector3[count];
+            worldPins = new Vector3[count];
+            worldPinsAt = -1;
             for (var i = 0; i < count; i++)
             {
                 localPins[i] = target.InverseTransformPoint(body.GetRestPosition(i));
             }
         }
 
-        var matrix = target.LocalToWorld;
+        var stamp = target.HierarchyChangeCount;
+        if (stamp != worldPinsAt)
+        {
+            var matrix = target.LocalToWorld;
+            for (var i = 0; i < count; i++)
+            {
+                worldPins[i] = Vector3.Transform(localPins[i], matrix);
+            }
+
+            worldPinsAt = stamp;
+        }
+
         var indices = ParticleIndices;
         if (indices == null || indices.Length == 0)
         {
             for (var i = 0; i < count; i++)
             {
-                body.Pin(i, Vector3.Transform(localPins[i], matrix));
+                body.Pin(i, worldPins[i]);
             }
 
             return;
@@ -68,7 +86,7 @@ public sealed class ParticleAttachment : Component
         {
             if ((uint)i < (uint)count)
             {
-                body.Pin(i, Vector3.Transform(localPins[i], matrix));
+                body.Pin(i, worldPins[i]);
             }
         }
     }

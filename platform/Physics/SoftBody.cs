@@ -29,6 +29,7 @@ public sealed class SoftBody : Collider
     private bool[] wasPinned = [];
     private int pinnedCount;
     private int pinnedBefore;
+    private int wasPinnedCount;
     private bool pinsMoved;
 
     // A body whose particles are all pinned or frozen and stopped on their targets, as of this
@@ -216,6 +217,7 @@ public sealed class SoftBody : Collider
         pinned = new bool[count];
         wasPinned = new bool[count];
         pinnedCount = 0;
+        wasPinnedCount = 0;
         driveTargets = new Vector3[count];
         drivenTo = new bool[count];
         stopped = new bool[count];
@@ -278,8 +280,14 @@ public sealed class SoftBody : Collider
 
     internal void ClearPins()
     {
-        (pinned, wasPinned) = (wasPinned, pinned);
-        Array.Clear(pinned);
+        // Unpinned now and a step ago, both flag sets are already clear.
+        if (pinnedCount > 0 || wasPinnedCount > 0)
+        {
+            (pinned, wasPinned) = (wasPinned, pinned);
+            Array.Clear(pinned);
+            wasPinnedCount = pinnedCount;
+        }
+
         pinnedBefore = pinnedCount;
         pinnedCount = 0;
         pinsMoved = false;
