@@ -17,7 +17,8 @@ namespace Wobble.Bench.Run;
 /// the 8x/1x ratio. The game keeps its managers in statics, so one game runs at a time, each from
 /// a fresh start.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+// Fifteen rounds: with the lengths differing by a fifth or less, five let one busy spell on the machine tip the ratio.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 15, invocationCount: 1)]
 [SuppressMessage("Design", "CA1001", Justification = "Released in the global cleanup, which the benchmark runner calls.")]
 public class CourseScalingBenchmarks
 {
@@ -38,7 +39,7 @@ public class CourseScalingBenchmarks
         foreach (var repeats in Repeats)
         {
             var path = RepeatedCourse.Write(Path.Combine(CourseLibrary.DefaultFolder, Source), repeats, folder);
-            courses.Add((repeats, path, new FrameSamples(MaxFrames * 6)));
+            courses.Add((repeats, path, new FrameSamples(MaxFrames * 16)));
         }
     }
 
