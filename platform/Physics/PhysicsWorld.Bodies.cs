@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     private void AddBody(RigidBody body)
     {
         var created = World.CreateRigidBody();
+        JitterWarmUp.Body(created);
         body.AttachBody(created);
         body.UpdateMass();
     }

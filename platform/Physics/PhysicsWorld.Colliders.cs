@@ -218,6 +218,7 @@ public sealed partial class PhysicsWorld
         }
 
         var staticBody = World.CreateRigidBody();
+        JitterWarmUp.Body(staticBody);
         staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
         staticBody.MotionType = MotionType.Static;
         staticBody.Tag = c;

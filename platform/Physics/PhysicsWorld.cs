@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         // broad-phase one gives soft bodies their contacts, in an order that holds in every process.
         World.DynamicTree.Filter = DynamicTreeCollisionFilter.Filter;
         World.BroadPhaseFilter = new SoftBodyContactFilter(World);
+        JitterWarmUp.World(World);
     }
 
     public Vector3 Gravity

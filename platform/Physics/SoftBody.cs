@@ -233,6 +233,7 @@ public sealed class SoftBody : Collider
                     var index = Index(i, j, k, n);
                     restLocal[index] = RestLocal(i, j, k, n);
                     var particle = world.CreateRigidBody();
+                    JitterWarmUp.Body(particle);
                     particle.SetMassInertia(JSymmetricMatrix.Zero, inverseMass, setAsInverse: true);
                     particle.Position = RestWorld(restLocal[index]).ToJitter();
                     particle.Friction = Friction;
