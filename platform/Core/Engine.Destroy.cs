@@ -157,6 +157,7 @@ public sealed partial class Engine
         // Every loop over the component lists passes destroyed ones by, so they are swept out only
         // once an eighth of them are gone: a walk over all of them per destroyed road piece is
         // what made a frame cost follow the length of the course.
+        // Stryker disable once Statement,Block : sweeping sooner changes only how long destroyed components are held
         if (destroyedComponents * 8 < components.Count)
         {
             return;
