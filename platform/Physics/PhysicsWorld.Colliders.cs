@@ -202,6 +202,7 @@ public sealed partial class PhysicsWorld
             var offset = Vector3.Transform(t.TransformPoint(c.Center) - body.Position.ToNumerics(), inverse);
             var turn = Quaternion.Normalize(inverse * t.Rotation);
             RigidBodyShape attached = shape;
+            // Stryker disable once Equality : at the tolerances themselves either shape is the same shape
             if (offset.LengthSquared() > 1e-10f || MathF.Abs(turn.W) < 0.99999f)
             {
                 var matrix = JMatrix.CreateFromQuaternion(turn.ToJitter());

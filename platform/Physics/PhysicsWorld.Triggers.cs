@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld
 
         // Stryker disable once Statement : only changes how many triggers are searched, never which entries are found
         placedTriggers.Clear();
+        // Stryker disable once Boolean : only makes a trigger search when it could have skipped, to the same entries
         bodiesJoined = false;
         (occupiedTriggers, stillOccupied) = (stillOccupied, occupiedTriggers);
         for (var i = 0; i < entries.Count; i++)
@@ -214,6 +215,7 @@ public sealed partial class PhysicsWorld
             var resting = other switch
             {
                 SoftBody soft => soft.IsSimulating && Asleep(soft.Built!),
+                // Stryker disable once Boolean : only makes a trigger search when it could have skipped, to the same entries
                 ShapeCollider shape => shape.State is { InWorld: true, Owner.Body.IsActive: false },
                 _ => false,
             };
@@ -223,6 +225,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Stryker disable once Boolean : only makes a trigger search when it could have skipped, to the same entries
         return true;
     }
 
@@ -236,6 +239,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Stryker disable once Boolean : only makes a trigger search when it could have skipped, to the same entries
         return true;
     }
 

@@ -289,16 +289,19 @@ public sealed class RigidBody : Component
         var allowed = MotionAxes.Linear;
         if ((frozenRotation & RotationAxes.X) == 0)
         {
+            // Stryker disable once Assignment : the bit is not set yet, so xor sets it as well
             allowed |= MotionAxes.AngularX;
         }
 
         if ((frozenRotation & RotationAxes.Y) == 0)
         {
+            // Stryker disable once Assignment : the bit is not set yet, so xor sets it as well
             allowed |= MotionAxes.AngularY;
         }
 
         if ((frozenRotation & RotationAxes.Z) == 0)
         {
+            // Stryker disable once Assignment : the bit is not set yet, so xor sets it as well
             allowed |= MotionAxes.AngularZ;
         }
 

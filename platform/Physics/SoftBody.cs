@@ -329,6 +329,7 @@ public sealed class SoftBody : Collider
             return;
         }
 
+        // Stryker disable once Conditional : only a frozen body reads it
         var toWorld = frozen ? Transform.LocalToWorld : default;
 
         // Stryker disable once Boolean : only skips driving a particle already stopped on its target

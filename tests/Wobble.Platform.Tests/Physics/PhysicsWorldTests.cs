@@ -65,4 +65,43 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.NotEqual(physics, shown);
         Assert.Equal(physics, ball.Transform.Position);
     }
+
+    // Resting triggers are found by where they lie; these lie across many cells of that search, or
+    // wider than it files at all (a catch plane under a course). No other trigger is in the scene.
+    [Theory]
+    [InlineData(40f, 1f)]
+    [InlineData(2000f, 2000f)]
+    public void ALongOrWideRestingTrigger_IsEnteredAnywhereAlongIt(float length, float depth)
+    {
+        var volume = scene.Engine.CreateObject("long volume");
+        volume.Transform.Position = new Vector3(length / 2f, -20, 0);
+        var box = volume.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(length, 2, depth);
+        });
+        var seen = volume.AddComponent<EntryCounter>();
+        var near = scene.Ball(new Vector3(1, -15, 0), gravity: false);
+        var far = scene.Ball(new Vector3(length - 1, -15, 0), gravity: false);
+        scene.Host.Step(10);
+
+        near.Transform.Position = new Vector3(1, -20, 0);
+        scene.Host.Step(2);
+        far.Transform.Position = new Vector3(length - 1, -20, 0);
+        scene.Host.Step(2);
+        Assert.Equal([near.SceneObject, far.SceneObject], seen.Entered.Select(c => c.SceneObject));
+
+        // Moved, and then switched off and on, it is filed again where it now lies.
+        near.Transform.Position = new Vector3(1, -15, 0);
+        far.Transform.Position = new Vector3(length - 1, -15, 0);
+        volume.Transform.Position = new Vector3(length / 2f, -40, 0);
+        scene.Host.Step(2);
+        box.Enabled = false;
+        scene.Host.Step(2);
+        box.Enabled = true;
+        scene.Host.Step(2);
+        far.Transform.Position = new Vector3(length - 1, -40, 0);
+        scene.Host.Step(2);
+        Assert.Equal(3, seen.Entered.Count);
+    }
 }
