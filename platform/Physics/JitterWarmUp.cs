@@ -15,6 +15,7 @@ namespace Wobble.Platform.Physics;
 /// spare ones are reset when handed out, and a set's order is that of its entries, not its room.
 /// The fields are the library's own (version 2.13.0, pinned), reached without reflection.
 /// </summary>
+// Stryker disable all : room made ahead changes when memory is taken, never a result (the allocation benchmark measures it)
 internal static class JitterWarmUp
 {
     /// <summary>Spare contact keepers: more than a course's bodies touch at once.</summary>

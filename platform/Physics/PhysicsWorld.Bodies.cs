@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     private void AddBody(RigidBody body)
     {
         var created = World.CreateRigidBody();
+        // Stryker disable once Statement : room made ahead changes when memory is taken, never a result (the allocation benchmark measures it)
         JitterWarmUp.Body(created);
         body.AttachBody(created);
         body.UpdateMass();

@@ -219,6 +219,7 @@ public sealed partial class PhysicsWorld
         }
 
         var staticBody = World.CreateRigidBody();
+        // Stryker disable once Statement : room made ahead changes when memory is taken, never a result (the allocation benchmark measures it)
         JitterWarmUp.Body(staticBody);
         staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
         staticBody.MotionType = MotionType.Static;

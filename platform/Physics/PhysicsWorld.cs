@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         // broad-phase one gives soft bodies their contacts, in an order that holds in every process.
         World.DynamicTree.Filter = DynamicTreeCollisionFilter.Filter;
         World.BroadPhaseFilter = new SoftBodyContactFilter(World);
+        // Stryker disable once Statement : room made ahead changes when memory is taken, never a result (the allocation benchmark measures it)
         JitterWarmUp.World(World);
     }
 

@@ -233,6 +233,7 @@ public sealed class SoftBody : Collider
                     var index = Index(i, j, k, n);
                     restLocal[index] = RestLocal(i, j, k, n);
                     var particle = world.CreateRigidBody();
+                    // Stryker disable once Statement : room made ahead changes when memory is taken, never a result (the allocation benchmark measures it)
                     JitterWarmUp.Body(particle);
                     particle.SetMassInertia(JSymmetricMatrix.Zero, inverseMass, setAsInverse: true);
                     particle.Position = RestWorld(restLocal[index]).ToJitter();
