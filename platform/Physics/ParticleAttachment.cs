@@ -12,6 +12,8 @@ namespace Wobble.Platform.Physics;
 /// </summary>
 public sealed class ParticleAttachment : Component
 {
+    // Looked up once found: components leave an object only with it, and physics asks every step.
+    private SoftBody? softBody;
     private Vector3[] localPins = [];
     private Transform? pinnedTo;
 
@@ -26,7 +28,7 @@ public sealed class ParticleAttachment : Component
     public int[]? ParticleIndices { get; set; }
 
     /// <summary>The soft body this attachment pins: the one on its own object.</summary>
-    public SoftBody? SoftBody => SceneObject.GetComponent<SoftBody>();
+    public SoftBody? SoftBody => softBody ??= SceneObject.GetComponent<SoftBody>();
 
     /// <summary>The attachments on <paramref name="target"/> itself.</summary>
     public static List<ParticleAttachment> FindOn(SceneObject target) => target.GetComponents<ParticleAttachment>();
