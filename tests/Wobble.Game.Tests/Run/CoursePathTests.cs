@@ -51,4 +51,29 @@ public sealed class CoursePathTests
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    /// <summary>Degrees to turn from a heading of 0: the short way round, and half a turn to the right.</summary>
+    [Theory]
+    [InlineData(90f, 90f)]
+    [InlineData(270f, -90f)]
+    [InlineData(-270f, 90f)]
+    [InlineData(180f, 180f)]
+    [InlineData(-180f, 180f)]
+    [InlineData(450f, 90f)]
+    public void ShortestDelta_TurnsTheShortWay_AndHalfATurnToTheRight(float toDegrees, float turn)
+    {
+        Assert.Equal(turn, CoursePath.ShortestDelta(0f, toDegrees) * (180f / MathF.PI), 3);
+    }
+
+    [Fact]
+    public void HalfwayRoundATurn_TheHeadingAndRotationAreHalfTurned()
+    {
+        var path = new CoursePath([new TurnPlacement(10f, 90f)], arcLength: 9f);
+
+        Assert.Equal(45f, path.HeadingAt(14.5f), 3);
+        Assert.Equal(90f, path.HeadingAt(30f), 3);
+        var forward = Vector3.Transform(Vector3.UnitZ, path.RotationAt(14.5f));
+        Assert.Equal(MathF.Sqrt(0.5f), forward.X, 3);
+        Assert.Equal(MathF.Sqrt(0.5f), forward.Z, 3);
+    }
 }
