@@ -53,7 +53,7 @@ public sealed partial class GameManager
     /// <summary>Seconds since local midnight of the last save, or -1 when none was made.</summary>
     public float LastSavedGameState
     {
-        get => Engine.Settings.HasKey(LastSavedGameStateKey) ? Engine.Settings.GetFloat(LastSavedGameStateKey, -1f) : -1f;
+        get => Engine.Settings.GetFloat(LastSavedGameStateKey, -1f);
         set
         {
             Engine.Settings.SetFloat(LastSavedGameStateKey, value);
@@ -63,7 +63,7 @@ public sealed partial class GameManager
 
     public string PlayerName
     {
-        get => Engine.Settings.HasKey(PlayerNameKey) ? Engine.Settings.GetString(PlayerNameKey, "RandomDude") : "RandomDude";
+        get => Engine.Settings.GetString(PlayerNameKey, "RandomDude");
         set
         {
             Engine.Settings.SetString(PlayerNameKey, value);

@@ -49,6 +49,18 @@ public sealed class EventCenterTests
         Assert.Equal([PanelNames.MainMenu], panels.Where(p => p.Value.UIPanel.ActiveSelf).Select(p => p.Key));
     }
 
+    [Fact]
+    public void DestroyedCenter_IsNoLongerTheInstance_AndTheNextOneTakesOver()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var engine = fixture.Host.Engine;
+
+        engine.DestroyImmediate(EventCenter.Instance!.SceneObject);
+        Assert.Null(EventCenter.Instance);
+        var next = engine.CreateObject("EventCenter").AddComponent<EventCenter>();
+        Assert.Same(next, EventCenter.Instance);
+    }
+
     [Theory]
     [InlineData("GameScene", "Game Scene")]
     [InlineData("_preload", "_preload")]

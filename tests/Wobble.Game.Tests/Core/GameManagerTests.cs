@@ -26,6 +26,9 @@ public sealed class GameManagerTests
         Assert.DoesNotContain(-1, order);
         Assert.Equal(order.Order(), order);
         Assert.Equal(["Start Level000"], fixture.Progressions);
+        var readouts = new List<string>();
+        engine.DebugReadouts.Read(readouts);
+        Assert.Contains("level 1, state Playing", readouts);
     }
 
     [Fact]
@@ -36,6 +39,65 @@ public sealed class GameManagerTests
 
         Assert.True(fixture.Host.Engine.Audio.Paused);
         Assert.False(fixture.Host.Engine.Haptics.Enabled);
+    }
+
+    [Fact]
+    public void TheSwitches_PauseTheAudio_AndTheHaptics_AndTurnThemBackOn()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var engine = fixture.Host.Engine;
+
+        (fixture.Game.SoundOn, fixture.Game.VibrationOn) = (false, false);
+        Assert.Equal((true, false), (engine.Audio.Paused, engine.Haptics.Enabled));
+        (fixture.Game.SoundOn, fixture.Game.VibrationOn) = (true, true);
+        Assert.Equal((false, true), (engine.Audio.Paused, engine.Haptics.Enabled));
+    }
+
+    /// <summary>Each stored setting reaches the settings file as soon as it is set, so a crash right after keeps it.</summary>
+    [Theory]
+    [InlineData("SoundOn", "\"SoundOn\": 0")]
+    [InlineData("VibrationOn", "\"VibrationOn\": 0")]
+    [InlineData("LastSavedGameState", "\"LastSavedGameState\": 12.5")]
+    [InlineData("PlayerName", "\"PlayerName\": \"Jelly\"")]
+    public void StoredSetting_IsReadBack_AndWrittenToTheFileAtOnce(string setting, string entry)
+    {
+        using var fixture = new PreloadFixture().Started();
+        var game = fixture.Game;
+        Assert.Equal((true, true, -1f, "RandomDude"), (game.SoundOn, game.VibrationOn, game.LastSavedGameState, game.PlayerName));
+
+        switch (setting)
+        {
+            case "SoundOn": game.SoundOn = false; break;
+            case "VibrationOn": game.VibrationOn = false; break;
+            case "LastSavedGameState": game.LastSavedGameState = 12.5f; break;
+            default: game.PlayerName = "Jelly"; break;
+        }
+
+        var expected = (setting != "SoundOn", setting != "VibrationOn", setting == "LastSavedGameState" ? 12.5f : -1f, setting == "PlayerName" ? "Jelly" : "RandomDude");
+        Assert.Equal(expected, (game.SoundOn, game.VibrationOn, game.LastSavedGameState, game.PlayerName));
+        Assert.Contains(entry, File.ReadAllText(fixture.Host.Engine.Settings.FilePath), StringComparison.Ordinal);
+    }
+
+    /// <summary>The first manager of a session stays: a second removes itself before it loads anything, and once the first is destroyed the next one takes over.</summary>
+    [Fact]
+    public void ASecondManager_RemovesItself_AndAfterTheFirstIsDestroyedTheNextTakesOver()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var engine = fixture.Host.Engine;
+        var first = fixture.Game;
+        var loads = engine.Scenes.LoadCount;
+
+        var second = engine.CreateObject("Second").AddComponent<GameManager>(g => g.Scenes = first.Scenes);
+        fixture.Host.Step();
+        Assert.Same(first, GameManager.Instance);
+        Assert.True(second.SceneObject.IsDestroyed);
+        Assert.Equal(loads, engine.Scenes.LoadCount);
+
+        engine.DestroyImmediate(first.SceneObject);
+        Assert.Null(GameManager.Instance);
+        var third = engine.CreateObject("Third").AddComponent<GameManager>();
+        Assert.Same(third, GameManager.Instance);
+        Assert.True(third.SceneObject.KeepAcrossLoads);
     }
 
     [Fact]

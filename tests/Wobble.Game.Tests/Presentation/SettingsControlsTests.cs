@@ -92,12 +92,18 @@ public sealed class SettingsControlsTests
         Assert.True(run.IsOpen(PanelNames.Settings));
     }
 
+    /// <summary>Caps from 10 to 1000 are kept, also in a pairing the panel does not offer, which is shown by its number.</summary>
     [Theory]
-    [InlineData(1, 0, true, 0)]
-    [InlineData(0, 144, false, 144)]
-    [InlineData(0, 5, false, 0)]
-    [InlineData(1, 100000, true, 0)]
-    public void StoredPacing_OutOfRangeCapsCountAsNone(int vsync, int cap, bool expectedVsync, int expectedCap)
+    [InlineData(1, 0, true, 0, "DISPLAY")]
+    [InlineData(0, 144, false, 144, "144")]
+    [InlineData(0, 5, false, 0, "NO LIMIT")]
+    [InlineData(0, 9, false, 0, "NO LIMIT")]
+    [InlineData(0, 10, false, 10, "10")]
+    [InlineData(1, 144, true, 144, "144")]
+    [InlineData(1, 1000, true, 1000, "1000")]
+    [InlineData(0, 1001, false, 0, "NO LIMIT")]
+    [InlineData(1, 100000, true, 0, "DISPLAY")]
+    public void StoredPacing_OutOfRangeCapsCountAsNone(int vsync, int cap, bool expectedVsync, int expectedCap, string caption)
     {
         using var run = new RunHost();
         run.Engine.Settings.SetInt(DisplaySettings.VsyncKey, vsync);
@@ -105,7 +111,7 @@ public sealed class SettingsControlsTests
 
         var pacing = DisplaySettings.Read(run.Engine.Settings);
 
-        Assert.Equal((expectedVsync, expectedCap), (pacing.Vsync, pacing.Cap));
+        Assert.Equal((expectedVsync, expectedCap, caption), (pacing.Vsync, pacing.Cap, pacing.Caption));
     }
 
     private static RunHost WithSettingsOpen()
