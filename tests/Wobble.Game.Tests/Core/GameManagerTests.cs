@@ -251,6 +251,28 @@ public sealed class GameManagerTests
         Assert.Equal(["Start Level003"], fixture.Progressions);
     }
 
+    /// <summary>
+    /// Loading replaces the progress with the stored one, zeros included, except for negative
+    /// values, which are dropped; the version stays the running application's.
+    /// </summary>
+    [Theory]
+    [InlineData(12, 4, 30, 12, 4, 30)]
+    [InlineData(0, 0, 0, 0, 0, 0)]
+    [InlineData(-1, -1, -1, 9, 9, 9)]
+    public void LoadBinaryData_TakesTheStoredProgress_ButNoNegativeValue(int score, int level, int coins, int expectedScore, int expectedLevel, int expectedCoins)
+    {
+        using var fixture = new PreloadFixture();
+        var game = fixture.Game;
+        (game.Score, game.Level, game.Coins) = (9, 9, 9);
+        File.WriteAllBytes(fixture.SavePath, PlayerDataFormat.Write(new PlayerData(score, "0.9", level, coins)));
+        fixture.Host.Logs.Clear();
+
+        game.LoadBinaryData();
+
+        Assert.Equal((expectedScore, expectedLevel, expectedCoins, "1.0"), (game.Score, game.Level, game.Coins, game.Version));
+        Assert.Equal("Loading Game State", fixture.Host.Logs.Texts.First());
+    }
+
     [Theory]
     [InlineData(0, 0x01)]
     [InlineData(100, 0x20)]

@@ -67,6 +67,30 @@ public sealed class SaveThrottleTests
         Assert.Equal(expected, (saved._score, saved._version, saved._level, saved._coins));
     }
 
+    /// <summary>
+    /// A session that starts within 5 s of the last save holds the same progress as the file,
+    /// unless it runs another version of the application, which is written at once. The interval
+    /// is logged to 7 digits (in single precision 43200 - 43197.9 is 2.1015625, logged as 2.101562).
+    /// </summary>
+    [Theory]
+    [InlineData("1.0", false)]
+    [InlineData("0.9", true)]
+    public void AttemptSoonAfterAStart_SavesOnlyWhenTheLoadedSaveWasWrittenByAnotherVersion(string savedVersion, bool saves)
+    {
+        var saved = PlayerDataFormat.Write(new PlayerData(0, savedVersion, 3, 250));
+        using var fixture = new PreloadFixture(prepareFolder: f =>
+        {
+            File.WriteAllBytes(Path.Combine(f, "controller.state"), saved);
+            File.WriteAllText(Path.Combine(f, "settings.json"), """{"float":{"LastSavedGameState":43197.9}}""");
+        });
+
+        fixture.Host.SetFocus(false);
+
+        Assert.Contains("Attempting Save Game State - interval: 2.101562", fixture.Host.Logs.Texts);
+        Assert.Equal(saves ? 1 : 0, Saves(fixture));
+        Assert.Equal(saves ? SaveFileTests.Example176() : saved, File.ReadAllBytes(fixture.SavePath));
+    }
+
     [Fact]
     public void RegainingFocus_AndResuming_SaveAndLogNothing()
     {
@@ -104,6 +128,7 @@ public sealed class SaveThrottleTests
         fixture.Host.SetFocus(false);
         Assert.StartsWith("Could not write the save file: ", Assert.Single(fixture.Host.Logs.TextsAt(LogLevel.Error)), StringComparison.Ordinal);
         Assert.Equal(0, Saves(fixture));
+        Assert.Empty(Directory.GetFiles(fixture.Folder, "*.tmp"));
 
         Directory.Delete(fixture.SavePath, recursive: true);
         fixture.Host.StepSeconds(1);
