@@ -92,30 +92,26 @@ public sealed class CourseMapTests
         Assert.Equal(90f, map.End);
     }
 
-    public static TheoryData<ObstacleName, float, ObstacleMovement?, float, float, float, bool> Footprints => new()
-    {
-        // name, size, movement: half length, left, right, sways
-        { ObstacleName.Obstacle1, 1.6f, null, 0.8f, 0.2f, 1.8f, false },
-        { ObstacleName.Obstacle2, 1.2f, null, 0.36f, -0.08f, 2.08f, false },
-        { ObstacleName.Obstacle3, 2f, null, 0.5f, -1f, 3f, false },
-        // Moving sideways on its own object: the whole sweep, and it sways.
-        { ObstacleName.Obstacle1, 1f, Move(MovementCarrier.Obstacle, 2f, 0f, 0f), 0.5f, 0.5f, 3.5f, true },
-        { ObstacleName.Obstacle1, 1f, Move(MovementCarrier.Obstacle, -2f, 0f, 0f), 0.5f, -1.5f, 1.5f, true },
-        { ObstacleName.Obstacle6, 1f, Move(MovementCarrier.Obstacle, 0f, 2f, 0f), 0.5f, 0.5f, 1.5f, true },
-        // Moving along the course: the sweep lengthens it either way, and it does not sway.
-        { ObstacleName.Obstacle1, 1f, Move(MovementCarrier.Obstacle, 0f, 0f, 3f), 3.5f, 0.5f, 1.5f, false },
-        { ObstacleName.Obstacle1, 1f, Move(MovementCarrier.Obstacle, 1f, 0f, -3f), 3.5f, 0.5f, 2.5f, false },
-        // Carried by its parent: the sweep, but no sway of its own.
-        { ObstacleName.Obstacle1, 1f, Move(MovementCarrier.Parent, -2f, 0f, 0f), 0.5f, -1.5f, 1.5f, false },
-        // Spinning about its parent's pivot: a disc as wide as its longest side.
-        { ObstacleName.Obstacle3, 2f, new ObstacleMovement(MovementCarrier.Parent, MovementKind.LocalRotate, new Vector3(0f, 360f, 0f), 2f, MovementEase.Linear, MovementLoop.Restart, 0f), 2f, -1f, 3f, false },
-        { ObstacleName.Obstacle3, 2f, new ObstacleMovement(MovementCarrier.Obstacle, MovementKind.LocalRotate, new Vector3(0f, 360f, 0f), 2f, MovementEase.Linear, MovementLoop.Restart, 0f), 0.5f, -1f, 3f, false },
-    };
-
     [Theory]
-    [MemberData(nameof(Footprints))]
-    public void HazardOf_CoversTheObstacleAndAllTheRoomItsMovementSweeps(ObstacleName name, float size, ObstacleMovement? movement, float halfLength, float left, float right, bool sways)
+    // name, size, movement (kind, carrier, by): half length, left, right, sways
+    [InlineData(ObstacleName.Obstacle1, 1.6f, null, MovementCarrier.Obstacle, 0f, 0f, 0f, 0.8f, 0.2f, 1.8f, false)]
+    [InlineData(ObstacleName.Obstacle2, 1.2f, null, MovementCarrier.Obstacle, 0f, 0f, 0f, 0.36f, -0.08f, 2.08f, false)]
+    [InlineData(ObstacleName.Obstacle3, 2f, null, MovementCarrier.Obstacle, 0f, 0f, 0f, 0.5f, -1f, 3f, false)]
+    // Moving sideways or up and down on its own object: the whole sweep, and it sways.
+    [InlineData(ObstacleName.Obstacle1, 1f, MovementKind.LocalMove, MovementCarrier.Obstacle, 2f, 0f, 0f, 0.5f, 0.5f, 3.5f, true)]
+    [InlineData(ObstacleName.Obstacle1, 1f, MovementKind.LocalMove, MovementCarrier.Obstacle, -2f, 0f, 0f, 0.5f, -1.5f, 1.5f, true)]
+    [InlineData(ObstacleName.Obstacle6, 1f, MovementKind.LocalMove, MovementCarrier.Obstacle, 0f, 2f, 0f, 0.5f, 0.5f, 1.5f, true)]
+    // Moving along the course: the sweep lengthens it either way, and it does not sway.
+    [InlineData(ObstacleName.Obstacle1, 1f, MovementKind.LocalMove, MovementCarrier.Obstacle, 0f, 0f, 3f, 3.5f, 0.5f, 1.5f, false)]
+    [InlineData(ObstacleName.Obstacle1, 1f, MovementKind.LocalMove, MovementCarrier.Obstacle, 1f, 0f, -3f, 3.5f, 0.5f, 2.5f, false)]
+    // Carried by its parent: the sweep, but no sway of its own.
+    [InlineData(ObstacleName.Obstacle1, 1f, MovementKind.LocalMove, MovementCarrier.Parent, -2f, 0f, 0f, 0.5f, -1.5f, 1.5f, false)]
+    // Spinning about its parent's pivot: a disc as wide as its longest side; spinning in place, its own footprint.
+    [InlineData(ObstacleName.Obstacle3, 2f, MovementKind.LocalRotate, MovementCarrier.Parent, 0f, 360f, 0f, 2f, -1f, 3f, false)]
+    [InlineData(ObstacleName.Obstacle3, 2f, MovementKind.LocalRotate, MovementCarrier.Obstacle, 0f, 360f, 0f, 0.5f, -1f, 3f, false)]
+    public void HazardOf_CoversTheObstacleAndAllTheRoomItsMovementSweeps(ObstacleName name, float size, MovementKind? kind, MovementCarrier on, float byX, float byY, float byZ, float halfLength, float left, float right, bool sways)
     {
+        var movement = kind is { } k ? new ObstacleMovement(on, k, new Vector3(byX, byY, byZ), 1f, MovementEase.InOutQuad, MovementLoop.Yoyo, 0f) : null;
         var hazard = CourseMap.HazardOf(new ObstaclePlacement(name, 30f, 1f, size, false, 0f, movement));
 
         Assert.Equal(30f, hazard.S);
@@ -136,9 +132,6 @@ public sealed class CourseMapTests
         Assert.Same(movement, sway.Movement);
         Assert.Equal(new Vector3(1.5f, 0.5f, 0f), sway.OffsetAfter(1f));
     }
-
-    private static ObstacleMovement Move(MovementCarrier on, float x, float y, float z) =>
-        new(on, MovementKind.LocalMove, new Vector3(x, y, z), 1f, MovementEase.InOutQuad, MovementLoop.Yoyo, 0f);
 
     private static SurfacePlacement Road(float from, float to, float width, float x = 0f) => new(SurfaceKind.Road, from, to, x, width, 0f, 3f, null);
 
