@@ -90,6 +90,8 @@ public sealed class SwayWatchTests : IDisposable
             Finish = new FinishPlacement(90f, 6f, new HelicopterPlacement(0f, 5f, 6f), []),
         };
         var root = host.Engine.CreateObject("Course");
+        // Far out of reach of any character another test left behind, so only the test starts the sways.
+        root.Transform.Position = new Vector3(0f, 0f, 1e6f);
         var layout = root.AddComponent<CourseLayout>(l => l.course = course);
         var tweens = new SceneTweenAnimation?[built];
         for (var i = 0; i < built; i++)
