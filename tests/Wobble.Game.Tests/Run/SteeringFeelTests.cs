@@ -14,6 +14,11 @@ public sealed class SteeringFeelTests
     [InlineData(530f, 700f, 540, 1f, 10f)]
     [InlineData(-50f, 20f, 540, 1f, 20f)]
     [InlineData(600f, 900f, 540, 1f, 0f)]
+    [InlineData(100f, -50f, 540, 1f, -100f)]
+    // No window size known yet: the drag counts as it is.
+    [InlineData(100f, 300f, 0, 1f / 60f, 200f)]
+    // A clock that stepped back lets no drag through.
+    [InlineData(100f, 110f, 540, -1f, 0f)]
     public void Drag_CountsOnlyInsideTheWindow_AndAtAHandsSpeed(float from, float to, int width, float seconds, float expected)
     {
         Assert.Equal(expected, DragLimit.Pixels(from, to, width, seconds), 3);
@@ -75,5 +80,113 @@ public sealed class SteeringFeelTests
         Assert.True(s > 45f, $"at {s}");
         Assert.InRange(x, -1f, 1f);
         Assert.True(run.Player.canFail);
+    }
+
+    [Fact]
+    public void SidewaysSlide_FadesByTheGripEachSecond_EvenInTheAir()
+    {
+        using var run = Adrift();
+        run.Player.GetComponent<SlideGrip>()!.sideGrip = 2f;
+        var rb = run.Player.rb!;
+        rb.Velocity = rb.TransformDirection(new Vector3(4f, 0f, 0f));
+
+        run.Host.Step(60);
+
+        // 4 x e^-2 after one second.
+        Assert.Equal(0.541f, rb.InverseTransformDirection(rb.Velocity).X, 3);
+        Assert.Equal(0f, rb.InverseTransformDirection(rb.Velocity).Z, 4);
+    }
+
+    /// <summary>
+    /// The body, moving at 4 along its heading <paramref name="from"/>, is turned to <paramref name="to"/>
+    /// between two steps; the grip turns that share of the motion with it (no grip on the slide here).
+    /// </summary>
+    [Theory]
+    // A turn to the right leaves what it does not carry sliding off to the left, outside the bend.
+    [InlineData(0f, 90f, 0f, -4f, 0f)]
+    [InlineData(0f, 90f, 0.5f, -2.828f, 2.828f)]
+    [InlineData(0f, 90f, 1f, 0f, 4f)]
+    [InlineData(0f, -90f, 0.5f, 2.828f, 2.828f)]
+    // Across the back of the compass the turn is the short 20 degrees, not 340 the other way.
+    [InlineData(170f, -170f, 0.5f, -0.695f, 3.939f)]
+    [InlineData(-170f, 170f, 0.5f, 0.695f, 3.939f)]
+    public void ATurn_CarriesItsShareOfTheMotionRound(float from, float to, float carry, float sideways, float forward)
+    {
+        using var run = Adrift();
+        var grip = run.Player.GetComponent<SlideGrip>()!;
+        grip.sideGrip = 0f;
+        grip.turnCarry = carry;
+        var rb = run.Player.rb!;
+        TurnTo(run, from);
+        run.Host.Step();
+        rb.Velocity = rb.TransformDirection(new Vector3(0f, 0f, 4f));
+
+        TurnTo(run, to);
+        run.Host.Step();
+
+        var local = rb.InverseTransformDirection(rb.Velocity);
+        Assert.Equal(sideways, local.X, 2);
+        Assert.Equal(forward, local.Z, 2);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void WithoutControl_OrKinematic_TheGripLeavesTheSlideAlone(bool controls, bool kinematic)
+    {
+        using var run = Adrift();
+        var rb = run.Player.rb!;
+        run.Player.controlsEnabled = controls;
+        rb.IsKinematic = kinematic;
+        rb.Velocity = rb.TransformDirection(new Vector3(3f, 0f, 0f));
+
+        run.Host.Step(10);
+
+        Assert.Equal(3f, rb.InverseTransformDirection(rb.Velocity).X, 3);
+    }
+
+    [Fact]
+    public void ATurnWhileControlIsOff_IsNotCarriedOnceItReturns()
+    {
+        using var run = Adrift();
+        run.Player.GetComponent<SlideGrip>()!.sideGrip = 0f;
+        var rb = run.Player.rb!;
+        rb.Velocity = new Vector3(0f, 0f, 4f);
+        run.Host.Step();
+        run.Player.controlsEnabled = false;
+        TurnTo(run, 90f);
+        run.Host.Step();
+
+        run.Player.controlsEnabled = true;
+        run.Host.Step();
+
+        Assert.Equal(new Vector3(0f, 0f, 4f), rb.Velocity);
+    }
+
+    /// <summary>Turns the character at once; the body takes the new heading in the step that follows.</summary>
+    private static void TurnTo(RunHost run, float degrees)
+    {
+        run.Player.rb!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+        run.Host.Step();
+    }
+
+    /// <summary>
+    /// A run under way with the character lifted clear of the road, gravity and drag off, and the
+    /// controller's own step switched off: only the grip changes the body's motion.
+    /// </summary>
+    private static RunHost Adrift()
+    {
+        var run = new RunHost();
+        run.StartRun();
+        run.Host.Input.PointerUp();
+        run.Host.Step(70);
+        run.Player.Enabled = false;
+        run.Engine.Physics.Gravity = Vector3.Zero;
+        var rb = run.Player.rb!;
+        rb.LinearDamping = 0f;
+        rb.Transform.Position += new Vector3(0f, 20f, 0f);
+        rb.Velocity = Vector3.Zero;
+        run.Host.Step();
+        return run;
     }
 }
