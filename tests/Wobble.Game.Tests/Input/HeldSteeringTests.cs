@@ -57,6 +57,32 @@ public sealed class HeldSteeringTests
     }
 
     [Fact]
+    public void HoldingD_WithAFingerResting_SteersAsDAlone()
+    {
+        var alone = SidewaysSpeedAfter(run => Hold(run, "D"));
+        var withFinger = SidewaysSpeedAfter(run =>
+        {
+            run.Host.Input.PointerDown(new Vector2(540f, 900f));
+            Hold(run, "D");
+        });
+
+        Assert.True(alone > 1f, $"D alone {alone}");
+        Assert.Equal(alone, withFinger, 3);
+    }
+
+    [Fact]
+    public void WithNothingHeld_ASlideLeftOver_ChangesNoSlideAnimation()
+    {
+        using var run = Started();
+        var rb = run.Player.rb!;
+        rb.Velocity = rb.TransformDirection(new Vector3(3f, 0f, 9f));
+
+        run.Host.Step(3);
+
+        Assert.DoesNotContain("Steering: RightSlide", run.Host.Logs.Texts);
+    }
+
+    [Fact]
     public void KeysBeforeTheStart_DoNothing()
     {
         using var run = new RunHost();

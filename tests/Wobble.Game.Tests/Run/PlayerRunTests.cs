@@ -3,6 +3,7 @@ using Wobble.Game.Presentation;
 using Wobble.Game.Run;
 using Wobble.Game.Scenes.GameScene;
 using Wobble.Platform.Physics;
+using Wobble.Platform.Services;
 
 namespace Wobble.Game.Tests.Run;
 
@@ -106,9 +107,12 @@ public sealed class PlayerRunTests
     }
 
     [Theory]
-    [InlineData(0.099f, true)]
-    [InlineData(0.1f, false)]
-    public void AfterTheFirstSecond_ASpeedBelowPointOneStalls(float speed, bool stalls)
+    [InlineData(0.099f, 0f, 0f, true)]
+    [InlineData(0.1f, 0f, 0f, false)]
+    // The length of the whole velocity counts: 0.087 stalls, 0.104 does not.
+    [InlineData(0.05f, 0.05f, 0.05f, true)]
+    [InlineData(0.06f, 0.06f, 0.06f, false)]
+    public void AfterTheFirstSecond_ASpeedBelowPointOneStalls(float x, float y, float z, bool stalls)
     {
         using var run = new RunHost();
         run.StartRun();
@@ -117,11 +121,12 @@ public sealed class PlayerRunTests
         run.Host.Step();
         Assert.True(run.Player.canFail);
         var rb = run.Player.rb!;
-        rb.Velocity = rb.TransformDirection(new Vector3(speed, 0f, 0f));
+        rb.Velocity = rb.TransformDirection(new Vector3(x, y, z));
 
         run.Host.Step();
 
         Assert.Equal(stalls, !run.Player.canFail);
+        Assert.Equal(stalls ? FailReason.Stall : FailReason.None, run.Player.Failure);
         Assert.Equal(stalls, !run.Player.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.Equal(stalls, run.IsOpen(PanelNames.FailPAnel));
     }
@@ -149,20 +154,70 @@ public sealed class PlayerRunTests
         run.StartRun();
         run.Host.Step(70);
 
-        run.Player.Jump();
-        run.Player.Jump();
+        var player = run.Player;
+        var sounds = SoundManager.Instance!.sounds;
+
+        player.Jump();
+        run.Host.Step();
+        // Once in the air the animation has no way back to "Air": the second trigger waits.
+        player.Jump();
         run.Host.Step(10);
 
-        Assert.Equal(PlayerRigBuilder.ZSpeed * 1.44f, run.Player.zSpeed, 3);
+        Assert.Equal(PlayerRigBuilder.ZSpeed * 1.44f, player.zSpeed, 3);
         Assert.Equal(PlayerRigBuilder.ZSpeed * 1.44f, run.Local.Z, 3);
-        Assert.True(run.Player.afterJumpTrigger!.ActiveSelf);
-        Assert.True(run.Player.rb!.Position.Y > 1f);
+        Assert.True(player.afterJumpTrigger!.ActiveSelf);
+        Assert.True(player.rb!.Position.Y > 1f);
+        Assert.Equal("Air", player.animator!.CurrentState);
+        Assert.Equal((false, false, false, true), (player.slideEffectA!.ActiveSelf, player.slideEffectB!.ActiveSelf, player.landEffect!.ActiveSelf, player.jumpTrailEffect!.ActiveSelf));
+        Assert.Equal(2, sounds[SoundTrigger.Jump].PlayCount);
+        // The start press and the two jumps.
+        Assert.Equal([HapticStrength.Light, HapticStrength.Light, HapticStrength.Light], run.Engine.Haptics.Pulses.Select(p => p.Strength));
 
-        Assert.True(run.Host.StepUntil(() => !run.Player.isJumping, 400), $"still jumping at {run.Player.rb.Position}");
-        Assert.Equal(PlayerRigBuilder.ZSpeed, run.Player.zSpeed);
-        Assert.False(run.Player.afterJumpTrigger.ActiveSelf);
-        Assert.True(run.Player.landEffect!.ActiveSelf);
-        Assert.InRange(run.Player.rb.Position.Y, 0.6f, 0.9f);
+        Assert.True(run.Host.StepUntil(() => !player.isJumping, 400), $"still jumping at {player.rb.Position}");
+        Assert.Equal(PlayerRigBuilder.ZSpeed, player.zSpeed);
+        Assert.False(player.afterJumpTrigger.ActiveSelf);
+        Assert.Equal((true, true, true, false), (player.slideEffectA.ActiveSelf, player.slideEffectB.ActiveSelf, player.landEffect.ActiveSelf, player.jumpTrailEffect.ActiveSelf));
+        Assert.Equal(1, sounds[SoundTrigger.Land].PlayCount);
+        Assert.Equal(4, run.Engine.Haptics.Pulses.Count);
+        Assert.InRange(player.rb.Position.Y, 0.6f, 0.9f);
+        run.Host.Step();
+        Assert.Equal("Land", player.animator.CurrentState);
+        Assert.False(player.animator.IsTriggerSet("Air"));
+    }
+
+    [Fact]
+    public void ALandingOnTheLastLife_StillLands()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(70);
+        run.Player.lives = 0;
+        run.Player.Jump();
+
+        run.Player.Collide();
+
+        Assert.False(run.Player.isJumping);
+        Assert.Equal(9f, run.Player.zSpeed);
+    }
+
+    [Fact]
+    public void ALandingAfterTheWin_IsAHappyBounce_AndNoReturnToRunning()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(70);
+        run.Player.Jump();
+        run.Host.Step();
+        run.Player.controlsEnabled = false;
+
+        run.Player.Collide();
+
+        Assert.True(run.Player.animator!.IsTriggerSet("Happy"));
+        Assert.False(run.Player.jumpTrailEffect!.ActiveSelf);
+        Assert.False(run.Player.landEffect!.ActiveSelf);
+        Assert.True(run.Player.isJumping);
+        Assert.Equal(10.8f, run.Player.zSpeed, 4);
+        Assert.Equal(0, SoundManager.Instance!.sounds[SoundTrigger.Land].PlayCount);
     }
 
     [Fact]
@@ -196,6 +251,185 @@ public sealed class PlayerRunTests
 
         Assert.Equal(90f, run.Player.rb.Transform.EulerAngles.Y, 1);
         Assert.True(run.Player.rb.Velocity.X > 8f, $"velocity {run.Player.rb.Velocity}");
+    }
+
+    [Fact]
+    public void StartGamePlay_PulsesCuesTheRunAndStartsTheSlide_WithoutAFingerOnTheScreen()
+    {
+        using var run = new RunHost();
+
+        run.Player.StartGamePlay();
+
+        Assert.True(run.Player.isStarted);
+        Assert.Equal([HapticStrength.Light], run.Engine.Haptics.Pulses.Select(p => p.Strength));
+        Assert.Equal(1, SoundManager.Instance!.cues[SoundCue.RunStart].PlayCount);
+        Assert.True(run.Player.animator!.IsTriggerSet("Slide"));
+        Assert.True(run.Player.slideEffectB!.ActiveSelf);
+        run.Host.Step(5);
+        Assert.Equal("Slide", run.Player.animator.CurrentState);
+    }
+
+    [Fact]
+    public void AStartWithTheFingerAlreadyDown_CountsNoDragFromBeforeIt()
+    {
+        using var run = new RunHost();
+        UIManager.Instance!.ClosePanel(PanelNames.MainMenu);
+        run.Host.Input.PointerDown(new Vector2(300f, 900f));
+        run.Host.Step();
+
+        run.Player.StartGamePlay();
+        run.Host.Step(3);
+
+        Assert.Equal(0f, run.Local.X, 4);
+    }
+
+    [Fact]
+    public void ASteerAskedForBeforeTheStart_IsDropped()
+    {
+        using var run = new RunHost();
+        run.Player.Steer(100f);
+        run.Host.Step();
+
+        run.StartRun();
+        run.Host.Step(2);
+
+        Assert.Equal(0f, run.Local.X, 4);
+    }
+
+    [Fact]
+    public void AFingerMovedWhileGameTimeStandsStill_IsNoDragWhenItRunsAgain()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(70);
+        run.Engine.Time.TimeScale = 0f;
+        foreach (var x in new[] { 560f, 600f, 640f })
+        {
+            run.Host.Input.MovePointer(new Vector2(x, 900f));
+            run.Host.Step();
+        }
+
+        run.Engine.Time.TimeScale = 1f;
+        run.Host.Step(2);
+
+        Assert.Equal(0f, run.Local.X, 4);
+    }
+
+    [Fact]
+    public void LettingGo_ForgetsThePointerPositions()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Input.MovePointer(new Vector2(560f, 880f));
+        run.Host.Step();
+        Assert.Equal(new Vector3(560f, 880f, 0f), run.Player.currentPos);
+
+        run.Host.Input.PointerUp();
+        run.Host.Step();
+
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (run.Player.oldPos, run.Player.currentPos));
+    }
+
+    [Theory]
+    [InlineData(-1.5f, "LeftSlide")]
+    [InlineData(-1f, "LeftSlide")]
+    [InlineData(-0.999f, "Slide")]
+    [InlineData(0.999f, "Slide")]
+    [InlineData(1f, "RightSlide")]
+    [InlineData(float.NaN, "")]
+    public void TheSidewaysSpeedInTheBodysFrame_ChoosesTheSlide_AndClearsTheOthers(float sideways, string slide)
+    {
+        using var run = new RunHost();
+        var animator = run.Player.animator!;
+        string[] slides = ["Slide", "LeftSlide", "RightSlide"];
+        foreach (var name in slides)
+        {
+            animator.SetTrigger(name);
+        }
+
+        var rb = run.Player.rb!;
+        rb.Velocity = rb.TransformDirection(new Vector3(sideways, 0f, 0f));
+
+        run.Player.controlAnimation();
+
+        Assert.Equal(slide, string.Join(" ", slides.Where(animator.IsTriggerSet)));
+    }
+
+    [Fact]
+    public void TheForwardSpeedHeld_IsZSpeedTimesTheSlowDown()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(70);
+
+        run.Player.zSpeed = 8f;
+        run.Player.speedMultip = 0.5f;
+        run.Host.Step(2);
+
+        Assert.Equal(4f, run.Local.Z, 3);
+    }
+
+    [Fact]
+    public void InProgress_OnlyWhileThePlayerHasTheRun()
+    {
+        using var run = new RunHost();
+        Assert.False(run.Player.InProgress);
+
+        run.StartRun();
+        Assert.True(run.Player.InProgress);
+        run.Player.ObstacleHit();
+        run.Player.ObstacleHit();
+        Assert.Equal(0, run.Player.lives);
+        Assert.True(run.Player.InProgress);
+
+        // A fall leaves the controls on, but the run is over.
+        run.Player.FellDown();
+        Assert.True(run.Player.controlsEnabled);
+        Assert.False(run.Player.InProgress);
+    }
+
+    [Fact]
+    public void TheDebugLine_ShowsWhereTheRunStands()
+    {
+        using var run = new RunHost();
+        Assert.Equal("run waiting, lives 2", RunLine(run));
+
+        run.StartRun();
+        Assert.Equal("run just started, lives 2", RunLine(run));
+        run.Host.Step(70);
+        Assert.Equal("run running, lives 2", RunLine(run));
+        run.Player.ObstacleHit();
+        run.Player.Jump();
+        Assert.Equal("run airborne, lives 1", RunLine(run));
+        // What the win leaves: controls taken away in the air.
+        run.Player.controlsEnabled = false;
+        Assert.Equal("run won, lives 1", RunLine(run));
+        run.Player.canFail = false;
+        Assert.Equal("run failed, lives 1", RunLine(run));
+    }
+
+    [Fact]
+    public void Instance_IsTheLoadedScenesController_AndNoneOnceItIsGone()
+    {
+        using var run = new RunHost();
+        var first = run.Player;
+
+        run.Host.LoadScene("GameScene");
+        run.Host.Step();
+        var second = PlayerController.Instance;
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+
+        run.Engine.Destroy(second.SceneObject);
+        run.Host.Step();
+        Assert.Null(PlayerController.Instance);
+    }
+
+    private static string RunLine(RunHost run)
+    {
+        var lines = new List<string>();
+        run.Engine.DebugReadouts.Read(lines);
+        return lines.Single(l => l.StartsWith("run ", StringComparison.Ordinal));
     }
 
     private static float DragDistance(int hertz)
