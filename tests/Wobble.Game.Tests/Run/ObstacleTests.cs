@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Game.Core;
 using Wobble.Game.Run;
+using Wobble.Game.Util;
 using Wobble.Platform.Core;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Tweening;
@@ -125,12 +126,13 @@ public sealed class ObstacleTests
     }
 
     [Theory]
-    [InlineData(false, 5f, false)]
-    [InlineData(true, 5f, true)]
-    [InlineData(true, 0f, false)]
-    public void FreeFall_ShakesTheObstacleApartWithinItsDistance_OnlyWhileControlsAreOn(bool controlsOn, float distanceAhead, bool fallsApart)
+    [InlineData(true, false, 5f, false)]
+    [InlineData(true, true, 5f, true)]
+    [InlineData(true, true, 0f, false)]
+    [InlineData(false, true, 5f, false)]
+    public void FreeFall_ShakesTheObstacleApartWithinItsDistance_OnlyWhileControlsAreOn(bool willFreeFall, bool controlsOn, float distanceAhead, bool fallsApart)
     {
-        using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle4", "at": 30, "willFreeFall": true, "triggerDistance": 8 }""");
+        using var run = new RunHost($$"""{ "type": "Obstacle", "name": "Obstacle4", "at": 30, "willFreeFall": {{(willFreeFall ? "true" : "false")}}, "triggerDistance": 8 }""");
         var obstacle = run.Engine.FindComponents<Obstacle>().Single();
         // Near, but not touching: the character stands beside the road ahead of the run.
         run.Player.rb!.Transform.Position = obstacle.Transform.Position + new Vector3(3.5f, 0.3f, -distanceAhead - 2f);
@@ -145,6 +147,156 @@ public sealed class ObstacleTests
 
         Assert.Equal(fallsApart, ParticleAttachment.FindOn(obstacle.SceneObject).All(a => !a.Enabled));
         Assert.Equal(2, run.Player.lives);
+    }
+
+    [Theory]
+    [InlineData(49.9f, true)]
+    [InlineData(50f, false)]
+    public void Movement_StartsOnlyInsideExactly50Units(float distance, bool plays)
+    {
+        using var run = new RunHost(Bouncer.Replace("\"at\": 14", "\"at\": 120", StringComparison.Ordinal));
+        var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        var movement = obstacle.GetComponent<SceneTweenAnimation>()!;
+        Assert.False(movement.IsPlaying);
+
+        Hold(run, obstacle.Transform.Position - new Vector3(0f, 0f, distance));
+
+        Assert.Equal(plays, movement.IsPlaying);
+    }
+
+    [Fact]
+    public void Movement_OnTheParentAndTheObstacle_OnlyTheParentsPlays()
+    {
+        using var run = new RunHost(Bar.Replace("\"at\": 14", "\"at\": 120", StringComparison.Ordinal));
+        var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        var own = obstacle.SceneObject.AddComponent<SceneTweenAnimation>(t => t.Amount = new Vector3(0f, 0.2f, 0f));
+        var parents = obstacle.Transform.Parent!.SceneObject.GetComponent<SceneTweenAnimation>()!;
+
+        Hold(run, obstacle.Transform.Position - new Vector3(0f, 0f, 10f));
+
+        Assert.True(parents.IsPlaying);
+        Assert.False(own.IsPlaying);
+    }
+
+    [Fact]
+    public void Touch_SplashesHalfwayToTheCharacter_UnturnedAndUnparented_ForTwoSeconds()
+    {
+        using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle1", "at": 14 }""");
+        var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        run.Player.rb!.Transform.Position = obstacle.Transform.Position + new Vector3(3f, 1f, -4f);
+        run.Host.Step();
+        var character = run.Player.rb.Position;
+
+        Touch(run, obstacle);
+
+        var splash = Assert.Single(run.Engine.Objects, ShownSplash);
+        Assert.True(Vector3.Distance((obstacle.Transform.Position + character) / 2f, splash.Transform.Position) < 1e-4f, $"splash at {splash.Transform.Position}");
+        Assert.Equal(Quaternion.Identity, splash.Transform.Rotation);
+        Assert.Null(splash.Transform.Parent);
+        Assert.Equal(2f, splash.GetComponent<SelfDestruct>()!.lifetime);
+    }
+
+    public static TheoryData<string, float, float, Vector3, Vector3> Throws => new()
+    {
+        { """{ "type": "Obstacle", "name": "Obstacle4", "at": 14 }""", 0.5f, 2f, Vector3.Zero, new Vector3(0f, 100f, 0f) },
+        { Bouncer, 5f, 8f, Vector3.UnitY, Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(Throws))]
+    public void Burst_ThrowsTheJellyAwayFromTheCharacter_TimesTheKindsFactor_WithItsLiftAndKick(string item, float least, float most, Vector3 lift, Vector3 kick)
+    {
+        using var run = new RunHost(item, length: 100f);
+        var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        Float(run, obstacle, new Vector3(2f, -1f, -55f));
+        var away = Vector3.Normalize(obstacle.Transform.Position - run.Player.rb!.Position);
+
+        var thrown = Throw(run, obstacle) - kick;
+
+        // The factor is drawn at random: what it decides is how far along the direction.
+        var along = away + lift;
+        var factor = Vector3.Dot(thrown, along) / along.LengthSquared();
+        Assert.InRange(factor, least, most);
+        Assert.True(Vector3.Distance(thrown, along * factor) < 0.05f, $"thrown {thrown}, not along {along}");
+    }
+
+    [Fact]
+    public void Burst_WithTheCharacterWhereTheJellyIs_ThrowsWithoutAnyDirectionAway()
+    {
+        using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle4", "at": 14 }""", length: 100f);
+        var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        // Where the jelly is, the character must not also bump it.
+        run.Player.GetComponent<CapsuleCollider>()!.Enabled = false;
+        Float(run, obstacle, Vector3.Zero);
+
+        var thrown = Throw(run, obstacle);
+
+        Assert.True(Vector3.Distance(new Vector3(0f, 100f, 0f), thrown) < 0.05f, $"thrown {thrown}");
+    }
+
+    [Fact]
+    public void GateBurst_ThrowsEachPost_AFifthOfItsPlacePlusItsPlaceSeenFromTheCharacter()
+    {
+        using var run = new RunHost(Gate, length: 100f);
+        var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        Float(run, obstacle, new Vector3(2f, -1f, -55f));
+        var character = run.Player.rb!.Position - obstacle.Transform.Position;
+        var posts = obstacle.SceneObject.GetComponentsInChildren<RigidBody>();
+
+        Touch(run, obstacle);
+
+        Assert.Equal(2, posts.Count);
+        Assert.All(posts, post =>
+        {
+            var p = post.Transform.Position - obstacle.Transform.Position;
+            var expected = (p + (p - character)) / 5f / post.Mass;
+            Assert.True(Vector3.Distance(expected, post.Velocity) < 1e-3f, $"{post.SceneObject.Name} at {post.Velocity}, not {expected}");
+        });
+    }
+
+    /// <summary>Puts the character at <paramref name="at"/>, weightless and still, for the obstacles' next step hooks to see.</summary>
+    private static void Hold(RunHost run, Vector3 at)
+    {
+        run.Engine.Physics.Gravity = Vector3.Zero;
+        run.Player.rb!.Velocity = Vector3.Zero;
+        run.Player.rb.Transform.Position = at;
+        run.Host.Step(2);
+        Assert.Equal(at, run.Player.rb.Position);
+    }
+
+    private static void Touch(RunHost run, Obstacle obstacle) =>
+        run.Engine.SendTriggerEnter(obstacle.SceneObject, run.Player.GetComponent<CapsuleCollider>()!);
+
+    /// <summary>
+    /// Lifts the obstacle clear of the road, weightless, its movement stopped and its jelly awake
+    /// and at rest, with the character at <paramref name="fromObstacle"/> from it: a push on the
+    /// jelly then shows whole in how its centre moves.
+    /// </summary>
+    private static void Float(RunHost run, Obstacle obstacle, Vector3 fromObstacle)
+    {
+        run.Engine.Physics.Gravity = Vector3.Zero;
+        foreach (var movement in run.Engine.FindComponents<SceneTweenAnimation>())
+        {
+            movement.Kill();
+        }
+
+        var bodies = obstacle.SceneObject.GetComponentsInChildren<SoftBody>();
+        bodies.ForEach(b => b.Enabled = false);
+        obstacle.Transform.Parent!.Position += new Vector3(0f, 5f, 0f);
+        run.Player.rb!.Transform.Position = obstacle.Transform.Position + fromObstacle;
+        run.Host.Step(5);
+        bodies.ForEach(b => b.Enabled = true);
+        run.Host.Step(60);
+    }
+
+    /// <summary>The character's touch, and the impulse it gave the obstacle's one jelly body, read off that body's next step.</summary>
+    private static Vector3 Throw(RunHost run, Obstacle obstacle)
+    {
+        var body = obstacle.SceneObject.GetComponentsInChildren<SoftBody>().Single();
+        var before = Centre(obstacle.SceneObject);
+        Touch(run, obstacle);
+        run.Host.Step();
+        return (Centre(obstacle.SceneObject) - before) * body.Mass / GameTime.FixedDeltaTime;
     }
 
     private static Vector3 Centre(SceneObject obstacle)
