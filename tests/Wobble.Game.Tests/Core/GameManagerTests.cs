@@ -1,4 +1,5 @@
 using Wobble.Game.Core;
+using Wobble.Game.Presentation;
 using Wobble.Game.Scenes.GameScene;
 using Wobble.Platform.Logging;
 
@@ -116,7 +117,10 @@ public sealed class GameManagerTests
         Assert.Equal(["Complete Level004", "Start Level005"], fixture.Progressions.Skip(before));
         Assert.Equal(["LevelCompleted 4", "LevelStarted 5"], fixture.AppEvents);
         Assert.Equal((5, 17, 0), (game.Level, game.Coins, game.AccumulatedCoin));
-        Assert.Equal("Advancing to Level: 5", fixture.Host.Logs.Texts.Last());
+        var said = fixture.Host.Logs.Texts.SkipWhile(t => !t.StartsWith("[EventCenter] OnLevel", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["[EventCenter] OnLevelAdvanced - 4", "Level won with 7 coins from the course"], said[..2]);
+        Assert.Contains("Reload Level 5", said);
+        Assert.Equal("Advancing to Level: 5", said[^1]);
         var saved = PlayerDataFormat.TryRead(File.ReadAllBytes(fixture.SavePath))!;
         Assert.Equal((5, 17), (saved._level, saved._coins));
         fixture.Host.Step();
@@ -216,6 +220,22 @@ public sealed class GameManagerTests
 
         game.LoadSceneAsyncByID(9);
         Assert.Equal("Cannot find scene by that id", fixture.Host.Logs.TextsAt(LogLevel.Warning).Last());
+    }
+
+    /// <summary>A load asked for while one is carried out, here by the main menu's setup as the game scene arrives, is dropped.</summary>
+    [Fact]
+    public void LoadAskedForDuringALoad_IsDropped()
+    {
+        using var fixture = new PreloadFixture().Started();
+        var menu = UIManager.Instance!.UIPanelsDictionary[PanelNames.MainMenu];
+        menu.UIPanelSetup = [.. menu.UIPanelSetup ?? [], () => fixture.Game.LoadSceneAsync(SceneName._preload)];
+
+        fixture.Game.ReloadLevel();
+        fixture.Host.Step();
+
+        Assert.True(fixture.Game.IsScene(SceneName.GameScene));
+        Assert.Equal("GameScene", fixture.Host.Engine.Scenes.ActiveSceneName);
+        Assert.DoesNotContain("[EventCenter] OnSceneLoaded - _preload", fixture.Host.Logs.Texts);
     }
 
     [Theory]
