@@ -89,6 +89,9 @@ public sealed class GameManagerTests
         var loads = engine.Scenes.LoadCount;
 
         var second = engine.CreateObject("Second").AddComponent<GameManager>(g => g.Scenes = first.Scenes);
+        var readouts = new List<string>();
+        engine.DebugReadouts.Read(readouts);
+        Assert.Equal(["level 1, state Playing"], readouts.Where(l => l.StartsWith("level ", StringComparison.Ordinal)));
         fixture.Host.Step();
         Assert.Same(first, GameManager.Instance);
         Assert.True(second.SceneObject.IsDestroyed);
