@@ -17,6 +17,7 @@ public static partial class Extensions
             return "";
         }
 
+        // Stryker disable once Arithmetic : only the builder's first capacity, which grows as needed
         var result = new StringBuilder(text.Length * 2);
         result.Append(text[0]);
         for (var i = 1; i < text.Length; i++)

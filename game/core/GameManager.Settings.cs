@@ -24,6 +24,7 @@ public sealed partial class GameManager
         {
             Engine.Settings.SetInt(SoundOnKey, value ? 1 : 0);
             Engine.Settings.Flush();
+            // Stryker disable once Statement : nothing reads the field; it only records the last value given
             _soundOn = value;
             Engine.Audio.Paused = !value;
         }
@@ -45,6 +46,7 @@ public sealed partial class GameManager
         {
             Engine.Settings.SetInt(VibrationOnKey, value ? 1 : 0);
             Engine.Settings.Flush();
+            // Stryker disable once Statement : nothing reads the field; it only records the last value given
             _vibrationOn = value;
             Engine.Haptics.Enabled = value;
         }

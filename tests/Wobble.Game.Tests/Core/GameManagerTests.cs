@@ -99,9 +99,11 @@ public sealed class GameManagerTests
 
         engine.DestroyImmediate(first.SceneObject);
         Assert.Null(GameManager.Instance);
-        var third = engine.CreateObject("Third").AddComponent<GameManager>();
+        // Whatever it was given, a new manager starts in the first scene with no state.
+        var third = engine.CreateObject("Third").AddComponent<GameManager>(g => (g.currentScene, g.currentSceneId, g.currentGameState) = (SceneName.GameScene, 1, GameState.Playing));
         Assert.Same(third, GameManager.Instance);
         Assert.True(third.SceneObject.KeepAcrossLoads);
+        Assert.Equal((SceneName._preload, -1, GameState.None), (third.currentScene, third.currentSceneId, third.currentGameState));
     }
 
     [Fact]
@@ -220,6 +222,7 @@ public sealed class GameManagerTests
 
         game.LoadSceneAsyncByID(0);
         Assert.True(game.IsScene(SceneName.GameScene));
+        Assert.Equal(0, game.currentSceneId);
 
         game.LoadSceneAsyncByID(9);
         Assert.Equal("Cannot find scene by that id", fixture.Host.Logs.TextsAt(LogLevel.Warning).Last());
