@@ -40,10 +40,7 @@ public sealed class LevelCourseTests
         run.Host.Step(5);
         Assert.Equal(Tags.ROAD, past.Tag);
 
-        // Controls on, the character turned to +x and held still where it is.
-        run.Player.rb.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
-        run.Player.zSpeed = 0f;
-        run.Player.controlsEnabled = true;
+        HoldStillWithControlsOn(run);
         run.Host.Step();
         var y = past.Transform.Position.Y;
 
@@ -91,6 +88,99 @@ public sealed class LevelCourseTests
     }
 
     [Fact]
+    public void CrumblingPieces_TipEitherWayUpTo60_AndDropLinearly()
+    {
+        using var run = new RunHost();
+        var zc = run.Player.rb!.Position.Z;
+        var pieces = Enumerable.Range(0, 12).Select(i => Piece(run, zc - 10f - i)).ToList();
+        var y = pieces[0].Transform.Position.Y;
+        HoldStillWithControlsOn(run);
+
+        run.Host.Step();
+        Assert.All(pieces, p => Assert.Equal(BuiltInTags.Untagged, p.Tag));
+        // Halfway through the 0.75 s fall, within a step.
+        run.Host.Step(22);
+        Assert.InRange(y - pieces[0].Transform.Position.Y, 12.5f - 0.6f, 12.5f + 0.6f);
+
+        run.Host.Step(23);
+        var tips = pieces.Select(p => SignedDegrees(p.Transform.LocalEulerAngles.Z)).ToList();
+        Assert.All(pieces, p => Assert.Equal(y - 25f, p.Transform.Position.Y, 3));
+        Assert.All(tips, a => Assert.InRange(a, -60f, 60f));
+        Assert.Contains(tips, a => a < -1f);
+        Assert.Contains(tips, a => a > 1f);
+        Assert.All(pieces, p => Assert.False(p.IsDestroyed));
+    }
+
+    [Fact]
+    public void ObstacleSoftBodies_WakeInsideA40Sphere_NotOnIt_AfterMovingFarAlongZ()
+    {
+        // Queued 73 ahead of the character, then carried by its movement to where it is judged.
+        using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle1", "at": 75 }""");
+        var character = run.Player.rb!.Position;
+        var obstacle = run.Engine.Objects.Single(o => o.Tag == Tags.OBSTACLE);
+        var body = obstacle.GetComponent<SoftBody>()!;
+        run.Host.Step();
+
+        obstacle.Transform.Position = character + new Vector3(24f, 0f, 32f);
+        Assert.Equal(40f, Vector3.Distance(character, obstacle.Transform.Position));
+        run.Host.Step();
+        Assert.False(body.Enabled);
+
+        obstacle.Transform.Position = character + new Vector3(0f, 0f, 39.9f);
+        run.Host.Step();
+        Assert.True(body.Enabled);
+    }
+
+    [Fact]
+    public void ObstaclesPassed_AreRemoved_WhateverWasSkippedOrDestroyedBeforeThem()
+    {
+        using var run = new RunHost();
+        var zc = run.Player.rb!.Position.Z;
+        // Queued ahead in this order, then moved behind the character.
+        var hidden = Obstacle(run, zc + 10f);
+        var hit = Obstacle(run, zc + 11f);
+        var passed = Obstacle(run, zc + 12f);
+        // As in a course, more follows the obstacles.
+        run.Engine.CreateObject("Test Trigger", LevelManager.Instance!.ActiveLevel!.Transform);
+        run.Host.Step();
+        hidden.Transform.Position = new Vector3(0f, 0.5f, zc - 30f);
+        passed.Transform.Position = new Vector3(0f, 0.5f, zc - 25f);
+        hidden.SetActive(false);
+        run.Engine.DestroyImmediate(hit);
+
+        run.Host.Step();
+        Assert.True(passed.IsDestroyed);
+        Assert.False(hidden.IsDestroyed);
+
+        hidden.SetActive(true);
+        run.Host.Step();
+        Assert.True(hidden.IsDestroyed);
+    }
+
+    [Fact]
+    public void SettingTheLevelAgain_ShowsTheOtherCourse_AndCrumblesItsRoad()
+    {
+        using var run = new RunHost();
+        var manager = LevelManager.Instance!;
+        var first = manager.ActiveLevel!;
+        var second = run.Engine.CreateObject("Second Course");
+        var zc = run.Player.rb!.Position.Z;
+        var piece = Piece(run, zc - 10f, parent: second);
+        second.SetActive(false);
+        manager.levels = [first, second];
+        run.Host.Step();
+
+        GameManager.Instance!.Level = 3;
+        manager.SetLevel();
+        HoldStillWithControlsOn(run);
+        run.Host.Step();
+
+        Assert.Same(second, manager.ActiveLevel);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(BuiltInTags.Untagged, piece.Tag);
+    }
+
+    [Fact]
     public void RoadAndRamps_ReceiveShadows_JellyAndObstaclesDoNot()
     {
         using var run = new RunHost("""
@@ -114,9 +204,19 @@ public sealed class LevelCourseTests
         return LevelManager.Instance!.levels;
     }
 
-    private static SceneObject Piece(RunHost run, float z, float x = 0f)
+    /// <summary>Turns the character to +x and holds it still where it is, with the controls on.</summary>
+    private static void HoldStillWithControlsOn(RunHost run)
     {
-        var piece = run.Engine.CreateObject("Test Piece", LevelManager.Instance!.ActiveLevel!.Transform);
+        run.Player.rb!.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        run.Player.zSpeed = 0f;
+        run.Player.controlsEnabled = true;
+    }
+
+    private static float SignedDegrees(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    private static SceneObject Piece(RunHost run, float z, float x = 0f, SceneObject? parent = null)
+    {
+        var piece = run.Engine.CreateObject("Test Piece", (parent ?? LevelManager.Instance!.ActiveLevel!).Transform);
         piece.Tag = Tags.ROAD;
         piece.Transform.Position = new Vector3(x, -0.5f, z);
         return piece;
