@@ -93,7 +93,7 @@ public sealed class HelicopterTests
         Assert.Equal(0.5f, full);
 
         var checkedMidway = false;
-        while (drone.IsPlaying)
+        for (var frame = 0; frame < 300 && drone.IsPlaying; frame++)
         {
             // The fade reads the position the last frame left.
             var left = 1f - (Vector3.Distance(helicopter.Transform.Position, takeOff) / 30f);
@@ -109,10 +109,15 @@ public sealed class HelicopterTests
             }
         }
 
+        Assert.False(drone.IsPlaying);
         Assert.True(checkedMidway);
         Assert.Equal(full, drone.Volume);
+        // Out of earshot the fade lets the drone go: played again, it is heard whole.
+        SoundManager.Instance!.PlaySound(SoundTrigger.Helicopter, false, false);
         run.Host.Step(30);
+        Assert.True(drone.IsPlaying);
         Assert.Equal(full, drone.Volume);
+        Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
     }
 
     public static TheoryData<string> Interruptions => ["stopped", "destroyed", "begun again"];

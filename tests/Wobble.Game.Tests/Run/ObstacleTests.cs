@@ -3,6 +3,7 @@ using Wobble.Game.Core;
 using Wobble.Game.Run;
 using Wobble.Game.Util;
 using Wobble.Platform.Core;
+using Wobble.Platform.Logging;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Tweening;
 
@@ -18,22 +19,23 @@ public sealed class ObstacleTests
     /// <summary>A splash the player sees: the effects are pooled, so a finished one waits inactive rather than going.</summary>
     private static bool ShownSplash(SceneObject o) => o.Name == "Hit Splash" && o.ActiveInHierarchy && !o.IsDestroyed;
 
-    public static TheoryData<string, ObstacleName, bool> Kinds => new()
+    public static TheoryData<string, ObstacleName, bool, bool> Kinds => new()
     {
-        { """{ "type": "Obstacle", "name": "Obstacle1", "at": 14 }""", ObstacleName.Obstacle1, false },
-        { Gate, ObstacleName.Obstacle2, true },
-        { Bar, ObstacleName.Obstacle3, true },
-        { """{ "type": "Obstacle", "name": "Obstacle4", "at": 14 }""", ObstacleName.Obstacle4, true },
-        { """{ "type": "Obstacle", "name": "Obstacle5", "at": 14 }""", ObstacleName.Obstacle5, false },
-        { Bouncer, ObstacleName.Obstacle6, true },
+        { """{ "type": "Obstacle", "name": "Obstacle1", "at": 14 }""", ObstacleName.Obstacle1, false, false },
+        { Gate, ObstacleName.Obstacle2, true, true },
+        { Bar, ObstacleName.Obstacle3, true, true },
+        { """{ "type": "Obstacle", "name": "Obstacle4", "at": 14, "movement": { "kind": "LocalMove", "by": [0, 0, 0.01], "duration": 1 } }""", ObstacleName.Obstacle4, true, false },
+        { """{ "type": "Obstacle", "name": "Obstacle5", "at": 14 }""", ObstacleName.Obstacle5, false, false },
+        { Bouncer, ObstacleName.Obstacle6, true, true },
     };
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Contact_CostsOneLife_BurstsByKind_AndLeavesAShortLivedSplash(string item, ObstacleName kind, bool bursts)
+    public void Contact_CostsOneLife_BurstsByKind_AndLeavesAShortLivedSplash(string item, ObstacleName kind, bool bursts, bool stopsItsMovement)
     {
         using var run = new RunHost(item);
         var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        var movement = obstacle.GetComponent<SceneTweenAnimation>() ?? obstacle.Transform.Parent!.SceneObject.GetComponent<SceneTweenAnimation>();
         var start = Centre(obstacle.SceneObject);
         run.StartRun();
 
@@ -43,6 +45,10 @@ public sealed class ObstacleTests
         Assert.Equal(bursts, attachments.Count > 0);
         Assert.All(attachments, a => Assert.False(a.Enabled));
         Assert.Single(run.Engine.Objects, ShownSplash);
+        if (movement != null)
+        {
+            Assert.Equal(stopsItsMovement, movement.IsKilled);
+        }
 
         run.Host.Step(30);
         Assert.Equal(1, run.Player.lives);
@@ -235,6 +241,52 @@ public sealed class ObstacleTests
     }
 
     [Fact]
+    public void FreeFall_ShakesTheJellyEveryStep_WithFreshPushesOfUpTo10Each()
+    {
+        using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle4", "at": 14, "willFreeFall": true, "triggerDistance": 8 }""", length: 100f);
+        var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        Float(run, obstacle, new Vector3(3.5f, 0f, -5f));
+        var body = obstacle.SceneObject.GetComponent<SoftBody>()!;
+        run.Player.zSpeed = 0f;
+        run.Player.controlsEnabled = true;
+
+        var pushes = new List<Vector3>();
+        var velocity = Vector3.Zero;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = Centre(obstacle.SceneObject);
+            run.Host.Step();
+            var now = (Centre(obstacle.SceneObject) - before) / GameTime.FixedDeltaTime;
+            pushes.Add((now - velocity) * body.Mass);
+            velocity = now;
+        }
+
+        Assert.All(pushes, p => Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))) is > 0.5f and < 10.05f, $"push {p}"));
+        // Read within the jelly's own damping, a few hundredths a step.
+        for (var i = 1; i < pushes.Count; i++)
+        {
+            var change = Vector3.Abs(pushes[i] - pushes[i - 1]);
+            Assert.True(MathF.Min(change.X, MathF.Min(change.Y, change.Z)) > 0.1f, $"{pushes[i - 1]} then {pushes[i]}");
+        }
+    }
+
+    [Fact]
+    public void WithoutTheCharacter_AnObstacleStandsStill_AndFailsNothing()
+    {
+        using var run = new RunHost(Bouncer);
+        var movement = run.Engine.FindComponents<SceneTweenAnimation>().Single();
+        run.Engine.Destroy(run.Player.SceneObject);
+        run.Host.Step();
+        Assert.Null(PlayerController.Instance);
+        movement.Pause();
+
+        run.Host.Step(5);
+
+        Assert.False(movement.IsPlaying);
+        Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
+    }
+
+    [Fact]
     public void GateBurst_ThrowsEachPost_AFifthOfItsPlacePlusItsPlaceSeenFromTheCharacter()
     {
         using var run = new RunHost(Gate, length: 100f);
@@ -252,6 +304,9 @@ public sealed class ObstacleTests
             var expected = (p + (p - character)) / 5f / post.Mass;
             Assert.True(Vector3.Distance(expected, post.Velocity) < 1e-3f, $"{post.SceneObject.Name} at {post.Velocity}, not {expected}");
         });
+        // Each post spins its own random way about every axis.
+        var spins = Vector3.Abs(posts[0].AngularVelocity - posts[1].AngularVelocity);
+        Assert.True(MathF.Min(spins.X, MathF.Min(spins.Y, spins.Z)) > 0.01f, $"{posts[0].AngularVelocity} and {posts[1].AngularVelocity}");
     }
 
     /// <summary>Puts the character at <paramref name="at"/>, weightless and still, for the obstacles' next step hooks to see.</summary>
