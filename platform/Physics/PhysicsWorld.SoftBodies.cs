@@ -1,4 +1,4 @@
-
+using Jitter2;
 
 namespace Wobble.Platform.Physics;
 
@@ -15,8 +15,7 @@ public sealed partial class PhysicsWorld
         softBodies.Add(softBody);
         if (softBody.SceneObject.ActiveInHierarchy)
         {
-            softOwners[softBody.Build(World)] = softBody;
-            bodiesJoined = true;
+            Join(softBody);
         }
     }
 
@@ -36,13 +35,31 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(ParticleAttachment attachment) => attachments.Remove(attachment);
 
+    private void Join(SoftBody softBody)
+    {
+        var lattice = softBody.Build(World);
+        softOwners[lattice] = softBody;
+        lattices.Add(lattice);
+        bodiesJoined = true;
+    }
+
     private void RemoveSoftBody(SoftBody softBody)
     {
         var built = softBody.Built;
         if (built != null)
         {
             softOwners.Remove(built);
+            lattices.Remove(built);
             softBody.Unbuild();
+        }
+    }
+
+    /// <summary>The world's one handler of its step event, for every lattice in the order they were built.</summary>
+    private void AfterWorldStep(TimeStep step)
+    {
+        for (var i = 0; i < lattices.Count; i++)
+        {
+            lattices[i].AfterStep(step);
         }
     }
 
@@ -59,8 +76,7 @@ public sealed partial class PhysicsWorld
 
             if (sb.Built == null)
             {
-                softOwners[sb.Build(World)] = sb;
-                bodiesJoined = true;
+                Join(sb);
             }
 
             sb.ClearPins();

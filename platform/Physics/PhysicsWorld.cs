@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<ParticleAttachment> attachments = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<JSoftBody, SoftBody> softOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleLattice> lattices = [];
 
     public PhysicsWorld(Engine engine)
     {
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         // broad-phase one gives soft bodies their contacts, in an order that holds in every process.
         World.DynamicTree.Filter = DynamicTreeCollisionFilter.Filter;
         World.BroadPhaseFilter = new SoftBodyContactFilter(World);
+        World.PostStep += AfterWorldStep;
         // Stryker disable once Statement : room made ahead changes when memory is taken, never a result (the allocation benchmark measures it)
         JitterWarmUp.World(World);
     }

@@ -42,7 +42,7 @@ public sealed class SoftBody : Collider
     private Vector3[] driveTargets = [];
     private bool[] drivenTo = [];
     private bool[] stopped = [];
-    private JSoftBody? built;
+    private ParticleLattice? built;
 
     // Whether the particles were awake when the last step began.
     private bool awake;
@@ -89,7 +89,7 @@ public sealed class SoftBody : Collider
 
     public bool IsSimulating => built != null && IsActiveAndEnabled;
 
-    internal JSoftBody? Built => built;
+    internal ParticleLattice? Built => built;
 
     /// <summary>
     /// The index of the particle at lattice position (x, y, z), each 0 to <see cref="ParticlesPerEdge"/> − 1
@@ -208,7 +208,7 @@ public sealed class SoftBody : Collider
 
     public override void OnDestroyed() => Engine.Physics.Unregister(this);
 
-    internal JSoftBody Build(World world)
+    internal ParticleLattice Build(World world)
     {
         var n = LatticeSize();
         var count = n * n * n;
@@ -222,7 +222,7 @@ public sealed class SoftBody : Collider
         drivenTo = new bool[count];
         stopped = new bool[count];
         restingAt = -1;
-        var body = new JSoftBody(world);
+        var body = new ParticleLattice(world);
         var inverseMass = count / mass;
         for (var k = 0; k < n; k++)
         {
