@@ -83,7 +83,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>
     /// Frees the library's unmanaged memory; called by the engine that owns the world, on the main
     /// thread, never by a finaliser (a world freed on the collector's thread while another engine
-    /// steps corrupts that engine's run).
+    /// steps corrupts that engine's run). The bodies let go of the library's first: a component
+    /// can outlive its engine (a game's static instance), and reading a pose through it must not
+    /// reach the freed memory.
     /// </summary>
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        foreach (var body in bodies)
+        {
+            body.DetachBody();
+        }
+
+        World.Dispose();
+    }
 }

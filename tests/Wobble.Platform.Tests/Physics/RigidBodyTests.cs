@@ -43,6 +43,21 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void Body_OutlivingItsEngine_LetsGoOfTheFreedWorld_AndKeepsItsLastPose()
+    {
+        var body = scene.Ball(new Vector3(0, 5, 0), gravity: false);
+        body.Velocity = new Vector3(3, 0, 0);
+        scene.Host.Step(10);
+        var pose = body.Transform.Position;
+
+        scene.Host.Engine.Dispose();
+
+        Assert.Null(body.Body);
+        Assert.Equal(pose, body.Position);
+        Assert.Equal(3f, body.Velocity.X, 3);
+    }
+
+    [Fact]
     public void KinematicToDynamic_KeepsVelocity()
     {
         var body = scene.Ball(new Vector3(0, 5, 0), gravity: false);
