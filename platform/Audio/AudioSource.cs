@@ -58,6 +58,8 @@ public sealed class AudioSource : Component
         Position = 0d;
     }
 
+    public override void OnCreate() => Engine.Audio.Expect();
+
     public override void OnDestroyed()
     {
         IsPlaying = false;

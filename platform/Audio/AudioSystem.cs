@@ -12,6 +12,7 @@ public sealed class AudioSystem : IFrameSystem
     private readonly List<AudioSource> sources = [];
     private readonly HashSet<AudioSource> tracked = [];
     private readonly float[] channelVolumes = [1f, 1f];
+    private int expected;
 
     /// <summary>The global pause: every source keeps its place and nothing is heard.</summary>
     public bool Paused { get; set; }
@@ -58,8 +59,17 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
+    /// <summary>A source was made (it is forgotten when destroyed): room for it to be tracked, so its first play while a level runs allocates nothing.</summary>
+    internal void Expect()
+    {
+        expected++;
+        sources.EnsureCapacity(expected);
+        tracked.EnsureCapacity(expected);
+    }
+
     internal void Forget(AudioSource source)
     {
+        expected--;
         if (tracked.Remove(source))
         {
             sources.Remove(source);

@@ -35,6 +35,10 @@ public sealed partial class Engine
         if (parent?.SceneObject.IsTemplate != true)
         {
             objects.Add(created);
+            // Any live object may be asked to be destroyed in one frame: room made with the objects
+            // keeps those lists from growing while a level runs.
+            destroyAtEndOfFrame.EnsureCapacity(objects.Count);
+            destroyLater.EnsureCapacity(objects.Count);
         }
 
         if (parent != null)

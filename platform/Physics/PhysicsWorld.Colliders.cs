@@ -30,8 +30,27 @@ public sealed partial class PhysicsWorld
         s.World = this;
         s.Order = nextColliderOrder++;
         colliders.Add(collider);
+        ReserveForColliders();
         collider.Transform.AddWatcher(collider);
         SyncCollider(collider);
+    }
+
+    /// <summary>
+    /// Each step's lists of colliders and triggers hold a collider once at most: room for all of
+    /// them, made as they register, keeps a step from growing one while a level runs.
+    /// </summary>
+    private void ReserveForColliders()
+    {
+        var count = colliders.Count;
+        toSync.EnsureCapacity(count);
+        syncLater.EnsureCapacity(count);
+        triggersNoted.EnsureCapacity(count);
+        placedTriggers.EnsureCapacity(count);
+        ridingTriggers.EnsureCapacity(count);
+        occupiedTriggers.EnsureCapacity(count);
+        stillOccupied.EnsureCapacity(count);
+        nearMoving.EnsureCapacity(count);
+        triggerCandidates.EnsureCapacity(count);
     }
 
     internal void Unregister(ShapeCollider collider)

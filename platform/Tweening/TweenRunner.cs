@@ -14,6 +14,7 @@ public sealed class TweenRunner : IFrameSystem
     private readonly Engine engine;
     private readonly List<Tween> tweens = [];
     private readonly Stack<Tween> spare = new();
+    private int made;
 
     public TweenRunner(Engine engine)
     {
@@ -99,12 +100,12 @@ public sealed class TweenRunner : IFrameSystem
     {
         while (spare.Count < count)
         {
-            spare.Push(new Tween(this));
+            spare.Push(Make());
         }
     }
 
     /// <summary>A tween that is not running, for a component that keeps its handle to start later.</summary>
-    internal Tween MakeAhead() => new(this);
+    internal Tween MakeAhead() => Make();
 
     /// <summary>Starts <paramref name="tween"/>, one made by <see cref="MakeAhead"/> and never started.</summary>
     internal Tween Start(Tween tween, TweenProperty property, Transform target, Vector3 end, float duration)
@@ -112,6 +113,14 @@ public sealed class TweenRunner : IFrameSystem
         tween.Begin(property, target, end, duration, null);
         tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>A new tween, with room for it in the running list: every tween made may run at once.</summary>
+    private Tween Make()
+    {
+        made++;
+        tweens.EnsureCapacity(made);
+        return new Tween(this);
     }
 
     internal void RunCallback(Tween tween, Action callback)
@@ -128,7 +137,7 @@ public sealed class TweenRunner : IFrameSystem
 
     private Tween Add(TweenProperty property, Transform? target, Vector3 end, float duration, SceneObject? owner, Func<float>? getter = null, Action<float>? setter = null)
     {
-        var tween = spare.Count > 0 ? spare.Pop() : new Tween(this);
+        var tween = spare.Count > 0 ? spare.Pop() : Make();
         tween.Begin(property, target, end, duration, owner, getter, setter);
         tweens.Add(tween);
         return tween;
