@@ -36,9 +36,12 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The character is under control, past the run's first second, when every course object has started.</summary>
     public static bool Running(ref int framesRunning)
     {
-        framesRunning = PlayerController.Instance is { controlsEnabled: true } ? framesRunning + 1 : 0;
+        framesRunning = UnderControl ? framesRunning + 1 : 0;
         return framesRunning > 60;
     }
+
+    /// <summary>The pilot steers the character: false before the run, during the finale and after a fall or the last hit.</summary>
+    public static bool UnderControl => PlayerController.Instance is { controlsEnabled: true };
 
     public void Dispose()
     {

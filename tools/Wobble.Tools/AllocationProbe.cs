@@ -11,8 +11,9 @@ namespace Wobble.Tools;
 /// <summary>
 /// Plays levels headless with the pilot, as <c>wobble --headless --autoplay</c> does, and reports
 /// the bytes each steady running frame allocated (the character under control, past the run's
-/// first second; the first level is left out while the code is optimised): the average, how many
-/// frames allocated at all, and the frames that allocated most, with what the level was doing.
+/// first second, and still under control when the frame ends; the first level is left out while
+/// the code is optimised): the average, how many frames allocated at all, and the frames that
+/// allocated most; then the frames in which control ended (the finish, a fall), apart.
 /// The numbers name the frames to look at; the benchmark's figure is the one to quote.
 /// </summary>
 internal static class AllocationProbe
@@ -39,12 +40,17 @@ internal static class AllocationProbe
             engine.Scenes.LoadNow(WobbleScenes.First);
             var loop = new HostLoop(engine, new VirtualClockBackend());
             var samples = new List<(int Level, int Frame, long Bytes)>(MaxFramesPerLevel * levels);
+            var runEnds = new List<(int Level, int Frame, long Bytes)>(levels + 1);
             for (var level = 0; level <= levels; level++)
             {
-                PlayLevel(engine, loop, level, level == 0 ? null : samples);
+                PlayLevel(engine, loop, level, level == 0 ? null : samples, runEnds);
             }
 
             Report(samples);
+            foreach (var s in runEnds)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  control ended: level {s.Level} frame {s.Frame}: {s.Bytes} bytes"));
+            }
             return 0;
         }
         finally
@@ -53,7 +59,7 @@ internal static class AllocationProbe
         }
     }
 
-    private static void PlayLevel(Engine engine, HostLoop loop, int level, List<(int Level, int Frame, long Bytes)>? samples)
+    private static void PlayLevel(Engine engine, HostLoop loop, int level, List<(int Level, int Frame, long Bytes)>? samples, List<(int Level, int Frame, long Bytes)> runEnds)
     {
         var loads = engine.Scenes.LoadCount;
         var runningFor = 0;
@@ -65,7 +71,7 @@ internal static class AllocationProbe
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (samples != null && runningFor > 60)
             {
-                samples.Add((level, frame, allocated));
+                (PlayerController.Instance is { controlsEnabled: true } ? samples : runEnds).Add((level, frame, allocated));
             }
         }
     }
