@@ -202,7 +202,8 @@ public sealed partial class Engine
 
     private void CreateSubtree(SceneObject node)
     {
-        if (!node.ActiveSelf || node.IsDestroyed)
+        // Shown again with everything beneath already created, there is nothing to copy the lists for.
+        if (!node.ActiveSelf || node.IsDestroyed || !AnyToCreate(node))
         {
             return;
         }
@@ -220,6 +221,31 @@ public sealed partial class Engine
         {
             CreateSubtree(child.SceneObject);
         }
+    }
+
+    /// <summary>Whether the walk of <see cref="CreateSubtree"/> from <paramref name="node"/> would create anything.</summary>
+    private static bool AnyToCreate(SceneObject node)
+    {
+        var own = node.Components;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (!own[i].Created)
+            {
+                return true;
+            }
+        }
+
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf && !child.IsDestroyed && AnyToCreate(child))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
