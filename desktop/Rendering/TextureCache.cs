@@ -44,6 +44,8 @@ internal sealed class TextureCache : IDisposable
 
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         entries[texture] = new Entry { Gpu = gpu, Revision = texture.Revision, LastUsed = frame };
+        // Every copy may fall unused in the same frame: the list of them grows with the uploads, not then.
+        stale.EnsureCapacity(entries.Count);
         return gpu;
     }
 
