@@ -52,6 +52,30 @@ public sealed class PlayerOutcomeTests
         Assert.Equal(HapticStrength.Medium, run.Engine.Haptics.LastPulse!.Value.Strength);
     }
 
+    /// <summary>The panel waits a second of real time, the sound a second of game time: slowed down, the sound comes later.</summary>
+    [Fact]
+    public void TheLastHitInSlowMotion_OpensThePanelAfterARealSecond_AndPlaysTheFailureSoundAfterAGameSecond()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        var failSound = SoundManager.Instance!.sounds[SoundTrigger.LevelFailed];
+        run.Engine.Time.TimeScale = 0.25f;
+
+        for (var i = 0; i < 3; i++)
+        {
+            run.Player.ObstacleHit();
+        }
+
+        run.Host.Step(61);
+        Assert.True(run.IsOpen(PanelNames.FailPAnel));
+        Assert.Equal(0, failSound.PlayCount);
+        run.Host.Step(176);
+        Assert.Equal(0, failSound.PlayCount);
+        run.Host.Step(6);
+        Assert.Equal(1, failSound.PlayCount);
+    }
+
     [Fact]
     public void ASecondHitDuringTheRecovery_StartsTheClimbAgainFromPointFour()
     {
@@ -131,6 +155,44 @@ public sealed class PlayerOutcomeTests
         Assert.Equal(FailReason.Fall, run.Player.Failure);
         Assert.True(run.Player.controlsEnabled);
         Assert.Equal(1, SoundManager.Instance!.sounds[SoundTrigger.LevelFailed].PlayCount);
+    }
+
+    /// <summary>The fall's failure sound and the win's jump sound play whatever else is playing, the jump sound of a pad included.</summary>
+    [Fact]
+    public void TheFallAndTheWin_PlayTheirSounds_OverASoundStillPlaying()
+    {
+        using var run = new RunHost(length: 60f);
+        run.StartRun();
+        run.Host.Step(10);
+        var sounds = SoundManager.Instance!.sounds;
+
+        run.Player.Jump();
+        run.Host.Step();
+        Assert.True(sounds[SoundTrigger.Jump].IsPlaying);
+        run.Player.FellDown();
+        Assert.Equal(1, sounds[SoundTrigger.LevelFailed].PlayCount);
+
+        run.Player.WinTriggered(run.Find("Helicopter").GetComponent<Helicopter>()!);
+        Assert.Equal(2, sounds[SoundTrigger.Jump].PlayCount);
+    }
+
+    /// <summary>The relative camera move takes its start after the camera is let go, so it moves from where the camera was.</summary>
+    [Fact]
+    public void Win_MovesTheFreedCameraUpAndAside_AndTurnsIt15Degrees_InHalfASecond()
+    {
+        using var run = new RunHost(length: 60f);
+        run.StartRun();
+        run.Host.Step(20);
+        var camera = MainCamera.Find(run.Engine)!.Transform;
+        var (position, angles) = (camera.Position, camera.EulerAngles);
+
+        run.Player.WinTriggered(run.Find("Helicopter").GetComponent<Helicopter>()!);
+        run.Host.Step(15);
+        Assert.InRange(camera.Position.Y - position.Y, 0.5f, 4.5f);
+        run.Host.Step(18);
+
+        Assert.True(Vector3.Distance(position + new Vector3(-3f, 5f, 0f), camera.Position) < 0.01f, $"the camera went from {position} to {camera.Position}");
+        Assert.Equal(angles + new Vector3(0f, 15f, 0f), camera.EulerAngles, (a, b) => Vector3.Distance(a, b) < 0.1f);
     }
 
     [Theory]
