@@ -34,6 +34,58 @@ public sealed class CoinSpinTests
         Assert.Equal(Wrapped(Degrees(near, nearStart)), Wrapped(Degrees(far, farStart)), 0.05f);
     }
 
+    /// <summary>
+    /// Coins listed out of order along the course, the camera held at z 50 with a reach of 20:
+    /// the coins from 30 to 70, both ends included, turn; without a usable camera every coin turns.
+    /// </summary>
+    [Theory]
+    [InlineData(true, new[] { 30f, 50f, 70f })]
+    [InlineData(false, new[] { 20f, 29f, 30f, 50f, 70f, 71f, 100f })]
+    public void CoinLooks_TurnWithinReachOfTheCamera_EndsIncluded(bool cameraOn, float[] turning)
+    {
+        using var run = new RunHost("""
+            { "type": "Coin", "at": 71 }, { "type": "Coin", "at": 20 }, { "type": "Coin", "at": 50 },
+            { "type": "Coin", "at": 100 }, { "type": "Coin", "at": 29 }, { "type": "Coin", "at": 70 },
+            { "type": "Coin", "at": 30 }
+            """);
+        var camera = Platform.Cameras.MainCamera.Find(run.Engine)!;
+        // Let go of the character, so it stays where it is put.
+        camera.Transform.SetParent(null, keepWorldPose: true);
+        camera.Transform.Position = camera.Transform.Position with { Z = 50f };
+        camera.Enabled = cameraOn;
+        run.Engine.FindComponents<CoinSpinner>().Single().reach = 20f;
+        var coins = run.Engine.FindComponents<CoinPickup>().ToList();
+        run.Host.Step();
+        var before = coins.Select(c => c.look!.Transform.LocalRotation).ToList();
+
+        run.Host.Step();
+
+        Assert.Equal(50f, camera.Transform.Position.Z);
+        var turned = coins.Where((c, i) => c.look!.Transform.LocalRotation != before[i]).Select(c => c.Transform.Position.Z).Order();
+        Assert.Equal(turning, turned);
+    }
+
+    /// <summary>Taking one coin leaves the others turning; a coin on an inactive object holds still.</summary>
+    [Fact]
+    public void ATakenCoin_LeavesTheOthersTurning_AndAnInactiveOneHoldsStill()
+    {
+        using var run = new RunHost("""{ "type": "Coin", "at": 10 }, { "type": "Coin", "at": 12 }, { "type": "Coin", "at": 14 }""");
+        var coins = run.Engine.FindComponents<CoinPickup>().OrderBy(c => c.Transform.Position.Z).ToList();
+        var (taken, inactive, other) = (coins[0], coins[1], coins[2]);
+        run.Host.Step();
+        inactive.Enabled = false;
+        run.Engine.SendTriggerEnter(taken.SceneObject, run.Player.GetComponent<Platform.Physics.CapsuleCollider>()!);
+        // The frame that takes the coin away, then the one that finds it gone.
+        run.Host.Step(2);
+        var (held, turning) = (inactive.look!.Transform.LocalRotation, other.look!.Transform.LocalRotation);
+
+        run.Host.Step();
+
+        Assert.True(taken.SceneObject.IsDestroyed);
+        Assert.Equal(held, inactive.look.Transform.LocalRotation);
+        Assert.NotEqual(turning, other.look.Transform.LocalRotation);
+    }
+
     // The course builder sets each coin's look at its own angle about y, from where the coin lies.
     private static Quaternion Built(float at) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, at * 0.4f);
 
