@@ -195,6 +195,23 @@ public sealed class PlayerOutcomeTests
         Assert.Equal(angles + new Vector3(0f, 15f, 0f), camera.EulerAngles, (a, b) => Vector3.Distance(a, b) < 0.1f);
     }
 
+    [Fact]
+    public void Win_WithoutACarryPoint_GlidesTheCharacterToWhereTheHelicopterWas()
+    {
+        using var run = new RunHost(length: 60f);
+        run.StartRun();
+        run.Host.Step(10);
+        var helicopter = run.Find("Helicopter").GetComponent<Helicopter>()!;
+        helicopter.rbTransform = null;
+        var target = helicopter.Transform.Position;
+
+        run.Player.WinTriggered(helicopter);
+        run.Host.StepSeconds(1.5);
+
+        Assert.True(Vector3.Distance(target, run.Player.rb!.Position) < 0.05f, $"the character is at {run.Player.rb.Position}, not {target}");
+        Assert.NotEqual(target, helicopter.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0f, "0%")]
     [InlineData(0.004f, "0%")]
