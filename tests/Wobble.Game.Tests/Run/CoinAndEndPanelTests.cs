@@ -68,6 +68,31 @@ public sealed class CoinAndEndPanelTests
         Assert.True(coin.IsDestroyed);
     }
 
+    /// <summary>A coin taken in another engine, a preview or a second test host, goes without adding to this game's run.</summary>
+    [Fact]
+    public void ACoinTakenInAnotherEngine_AddsNothingToTheGamesRun()
+    {
+        using var run = new RunHost();
+        SceneObject? coin = null;
+        Collider? character = null;
+        using var other = new Platform.Hosting.HeadlessHost(scenes => scenes.Register("Other", engine =>
+        {
+            coin = engine.CreateObject("Coin");
+            coin.AddComponent<CoinPickup>(p => p.value = 5);
+            var player = engine.CreateObject("Other Character");
+            player.Tag = Tags.PLAYER;
+            character = player.AddComponent<SphereCollider>();
+        }));
+        other.LoadScene("Other");
+        other.Step();
+
+        other.Engine.SendTriggerEnter(coin!, character!);
+        other.Step();
+
+        Assert.True(coin!.IsDestroyed);
+        Assert.Equal(0, GameManager.Instance!.AccumulatedCoin);
+    }
+
     /// <summary>The coin turns half a turn a second of game time, and a taken coin's sparkle lasts 1.5 s of it.</summary>
     [Fact]
     public void ACoin_SpinsWithGameTime_AndItsSparkleLastsOneAndAHalfSeconds()
