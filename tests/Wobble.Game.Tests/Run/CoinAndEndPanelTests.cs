@@ -197,5 +197,6 @@ public sealed class CoinAndEndPanelTests
         var percent = int.Parse(Text(run, "CourseProgressText").Split('%')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(percent, 50, 58);
         Assert.InRange(run.Find("CourseProgress").GetComponent<Slider>()!.Value, 0.5f, 0.58f);
+        Assert.Contains($"Run failed: {run.Player.Failure} at {percent}% of the course", run.Host.Logs.Texts);
     }
 }

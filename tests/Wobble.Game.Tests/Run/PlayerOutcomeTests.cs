@@ -17,6 +17,7 @@ public sealed class PlayerOutcomeTests
         var icons = UIManager.Instance!.lives;
 
         var hitCue = SoundManager.Instance!.cues[SoundCue.Hit];
+        var pulsed = run.Engine.Haptics.Pulses.Count;
 
         run.Player.ObstacleHit();
         Assert.Equal((1, 0.4f), (run.Player.lives, run.Player.speedMultip));
@@ -49,7 +50,7 @@ public sealed class PlayerOutcomeTests
         // The failure sound comes with the panel, a second after the last hit.
         Assert.Equal(1, failSound.PlayCount);
         Assert.Equal(3, run.Host.Logs.Texts.Count(t => t == "ObstacleHit"));
-        Assert.Equal(HapticStrength.Medium, run.Engine.Haptics.LastPulse!.Value.Strength);
+        Assert.Equal([HapticStrength.Medium, HapticStrength.Medium, HapticStrength.Medium], run.Engine.Haptics.Pulses.Skip(pulsed).Select(p => p.Strength));
     }
 
     /// <summary>The panel waits a second of real time, the sound a second of game time: slowed down, the sound comes later.</summary>
@@ -230,8 +231,11 @@ public sealed class PlayerOutcomeTests
     {
         using var run = new RunHost(length: 30f);
         run.StartRun();
+        var pulsed = run.Engine.Haptics.Pulses.Count;
         Assert.True(run.Host.StepUntil(() => !run.Player.controlsEnabled, 300));
         var won = run.Seconds;
+        Assert.Equal([HapticStrength.Light], run.Engine.Haptics.Pulses.Skip(pulsed).Select(p => p.Strength));
+        Assert.Equal("Air", run.Player.animator!.CurrentState);
         var camera = MainCamera.Find(run.Engine)!;
         var helicopter = run.Find("Helicopter");
         var carry = helicopter.GetComponent<Helicopter>()!.rbTransform!.Position;
@@ -245,7 +249,8 @@ public sealed class PlayerOutcomeTests
         Assert.True(run.Host.StepUntil(() => run.Player.Transform.Parent == helicopter.Transform, 200));
         Assert.InRange(run.Seconds - won, 1.5f, 1.55f);
         Assert.True(Vector3.Distance(carry, run.Player.rb.Position) < 0.05f);
-        Assert.Equal("Heli", run.Player.animator!.CurrentState);
+        Assert.Equal("Heli", run.Player.animator.CurrentState);
+        Assert.Equal([HapticStrength.Light, HapticStrength.Medium], run.Engine.Haptics.Pulses.Skip(pulsed).Select(p => p.Strength));
 
         Assert.True(run.Host.StepUntil(() => run.IsOpen(PanelNames.SuccessPanel), 300));
         Assert.InRange(run.Seconds - won, 3.98f, 4.05f);
