@@ -19,6 +19,7 @@ public sealed class CourseMap
         // By where they start, so that the lanes at a distance are found near it, not over the whole course.
         surfaces = [.. course.Surfaces.Select(s => new Lane(s.From, s.To, s.X - (s.Width / 2f), s.X + (s.Width / 2f))).OrderBy(l => l.From)];
         froms = [.. surfaces.Select(l => l.From)];
+        // Stryker disable once Arithmetic : a longer bound only searches more lanes, each still checked against s
         longest = surfaces.Length == 0 ? 0f : surfaces.Max(l => l.To - l.From);
         var list = new List<Hazard>();
         foreach (var o in course.Obstacles)
@@ -72,6 +73,7 @@ public sealed class CourseMap
         Sway? sway = null;
         if (o.Movement is { Kind: MovementKind.LocalMove } move)
         {
+            // Stryker disable once Equality : a movement along by exactly 0.01 sways or not either way
             if (move.On == MovementCarrier.Obstacle && MathF.Abs(move.By.Z) < 0.01f)
             {
                 sway = new Sway(left, right, ObstacleShapes.Lift(o.Name), move);
@@ -115,6 +117,7 @@ public sealed class CourseMap
         int low = 0, high = froms.Length;
         while (low < high)
         {
+            // Stryker disable once Bitwise : low and high are never negative, so both shifts agree
             var middle = (low + high) >>> 1;
             if (froms[middle] <= s)
             {

@@ -59,6 +59,7 @@ public sealed class HumanEye
         }
 
         var horizon = s;
+        // Stryker disable once Equality : the road steps of 1.5 never land on the reach of 40 exactly
         while (horizon < s + Reach && InView(camera, path.PointAt(horizon + RoadStep, 0f)))
         {
             horizon += RoadStep;
@@ -72,6 +73,7 @@ public sealed class HumanEye
     {
         for (var i = 0; i < known.Length; i++)
         {
+            // Stryker disable once Equality : the tolerance already takes in the exact moment
             known[i] = !float.IsNaN(firstSeen[i]) && now - firstSeen[i] >= reactionSeconds + noticeDelay[i] - 1e-4f;
         }
     }
@@ -80,6 +82,7 @@ public sealed class HumanEye
     {
         var input = camera.Engine.Input;
         var p = camera.WorldToScreenPoint(world);
+        // Stryker disable once Equality : a point exactly on the screen's edge or the near plane is as good as seen or not
         return p.Z > camera.NearClip && p.X >= 0f && p.X <= input.ScreenWidth && p.Y >= 0f && p.Y <= input.ScreenHeight;
     }
 }

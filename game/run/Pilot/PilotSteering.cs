@@ -118,6 +118,7 @@ public sealed class PilotSteering
             cost[last + j] = occupancy[last + j];
         }
 
+        // Stryker disable once Equality : the first row's cost is never read, the way is followed from the next row on
         for (var k = Samples - 2; k >= 0; k--)
         {
             var row = k * MaxCells;
@@ -145,6 +146,7 @@ public sealed class PilotSteering
             for (var m = Math.Max(0, cell - reach); m <= Math.Min(cells - 1, cell + reach); m++)
             {
                 var c = cost[row + m] + (MoveCost * Math.Abs(m - cell));
+                // Stryker disable once Equality : between ways of the same cost either is as good
                 if (c < best)
                 {
                     best = c;
@@ -259,6 +261,7 @@ public sealed class PilotSteering
         int low = 0, high = sortedS.Length;
         while (low < high)
         {
+            // Stryker disable once Bitwise : low and high are never negative, so both shifts agree
             var middle = (low + high) >>> 1;
             if (sortedS[middle] < s)
             {

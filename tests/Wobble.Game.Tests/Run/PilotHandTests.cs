@@ -1,0 +1,351 @@
+using System.Globalization;
+using System.Text;
+using Wobble.Game.Core;
+using Wobble.Game.Presentation;
+using Wobble.Game.Run;
+using Wobble.Game.Run.Course;
+using Wobble.Game.Run.Pilot;
+using Wobble.Game.Scenes.GameScene;
+using Wobble.Game.Scenes.Trial;
+using Wobble.Platform.Core;
+using Wobble.Platform.Hosting;
+using Wobble.Platform.UI;
+
+namespace Wobble.Game.Tests.Run;
+
+/// <summary>
+/// The pilot's finger and its hands in real physics, on the course and the character alone (no
+/// panels, started at once, as a trial plays), so that each run takes a moment.
+/// </summary>
+public sealed class PilotHandTests
+{
+    [Theory]
+    [InlineData(60f, 960f)]
+    [InlineData(-60f, 120f)]
+    public void Finger_IsPutDownInTheMiddle_MovedByTheHand_AndLiftedBeforeTheEdge(float move, float lastX)
+    {
+        var hand = new RecordingHand(_ => move);
+        using var trial = new Trial(string.Empty, _ => hand, start: false);
+        trial.Host.Step(5);
+        Assert.False(trial.Input.PointerHeld);
+        Assert.Empty(hand.Moves);
+
+        trial.Player.StartGamePlay();
+        trial.Host.Step();
+        // Put down this frame, moved by nothing.
+        Assert.Equal((true, true, false), (trial.Input.PointerHeld, trial.Input.PointerWentDown, trial.Input.PointerWentUp));
+        Assert.Equal(new System.Numerics.Vector2(540f, 576f), trial.Input.PointerPosition);
+        Assert.Empty(hand.Moves);
+
+        var xs = new List<float>();
+        for (var frame = 0; frame < 8; frame++)
+        {
+            trial.Host.Step();
+            Assert.False(trial.Input.PointerWentDown);
+            xs.Add(trial.Input.PointerPosition.X);
+        }
+
+        // Seven moves, then the one that would take the finger past the edge lifts it where it was.
+        Assert.Equal([.. Enumerable.Range(1, 7).Select(n => 540f + (n * move)), lastX], xs);
+        Assert.Equal((false, true), (trial.Input.PointerHeld, trial.Input.PointerWentUp));
+        Assert.All(hand.Screens, s => Assert.Equal((1080, 1920), s));
+
+        trial.Host.Step();
+        Assert.Equal((true, true, 540f), (trial.Input.PointerHeld, trial.Input.PointerWentDown, trial.Input.PointerPosition.X));
+    }
+
+    [Fact]
+    public void Finger_IsLiftedOnceTheRunIsOver()
+    {
+        using var trial = new Trial(string.Empty, _ => new RecordingHand(_ => 1f));
+        trial.Host.Step(3);
+        Assert.True(trial.Input.PointerHeld);
+
+        trial.Player.controlsEnabled = false;
+        trial.Host.Step();
+
+        Assert.Equal((false, true), (trial.Input.PointerHeld, trial.Input.PointerWentUp));
+    }
+
+    public static TheoryData<string, string> CoursesWithHands => new()
+    {
+        { "03-side-step.json", "perfect" },
+        { "04-narrow-way.json", "perfect" },
+        { "07-sweepers.json", "perfect" },
+        { "03-side-step.json", "steady" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoursesWithHands))]
+    public void Hands_FinishCourses(string file, string hand)
+    {
+        var course = GameSceneBuilder.Courses(new Wobble.Platform.Logging.Log()).LoadFile(Path.Combine(CourseLibrary.DefaultFolder, file))!;
+        using var trial = new Trial(course, engine => hand == "perfect" ? null : new HumanHand(engine, new HumanTraits().Steady(), seed: 4));
+
+        var won = trial.Play();
+
+        Assert.True(won, $"stopped at {trial.S}");
+    }
+
+    [Theory]
+    [InlineData("perfect")]
+    [InlineData("steady")]
+    [InlineData("human")]
+    public void Hands_FollowTheRoadWhereItStepsAside(string hand)
+    {
+        // The road moves 2.2 to the right at 30, and narrows: staying straight falls off its left edge.
+        const string road = """
+            { "type": "Road", "from": 30, "to": 120, "x": 2.2, "width": 3 }
+            """;
+        using var trial = new Trial(road, engine => hand switch
+        {
+            "perfect" => null,
+            "steady" => new HumanHand(engine, new HumanTraits().Steady(), seed: 2),
+            _ => new HumanHand(engine, new HumanTraits(), seed: 2),
+        }, roadTo: 30f, length: 120f);
+
+        var won = trial.Play();
+
+        Assert.True(won, $"stopped at {trial.S}, x {trial.X}");
+    }
+
+    [Fact]
+    public void HumanHand_MovesNoFasterThanItsHandSpeed()
+    {
+        const string road = """
+            { "type": "Road", "from": 30, "to": 120, "x": 2.2, "width": 3 }
+            """;
+        HumanHand? human = null;
+        RecordingHand? recording = null;
+        using var trial = new Trial(road, engine =>
+        {
+            human = new HumanHand(engine, new HumanTraits { HandSpeed = 240f }.Steady(), seed: 2);
+            return recording = new RecordingHand(human.Move);
+        }, roadTo: 30f, length: 120f);
+
+        trial.Host.Step(300);
+
+        // 240 pixels a second is 4 a frame, and to reach the road that steps aside the hand drags as fast as it can.
+        Assert.All(recording!.Moves, m => Assert.InRange(MathF.Abs(m), 0f, 4.001f));
+        Assert.Contains(recording.Moves, m => MathF.Abs(m) > 3.5f);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f, 0f, 0.3f, 9)]
+    [InlineData(0.4f, 0f, 0f, 0.3f, 9)]
+    // A late notice adds 40 to 100 % of the lapse, 0.6 s; the block stands farther, so it is still ahead then.
+    [InlineData(0.18f, 1f, 0.24f, 0.9f, 18)]
+    public void HumanHand_ActsOnAnObstacleInView_OnlyAReactionTimeAfterSeeingIt(float reaction, float lapseChance, float earliest, float latest, int at)
+    {
+        // A block in the middle of the road, in view from the start and so near that it must be dodged soon.
+        var block = $$"""{ "type": "Obstacle", "name": "Obstacle5", "at": {{at}}, "x": 0 }""";
+        HumanHand? human = null;
+        RecordingHand? recording = null;
+        var traits = new HumanTraits { ReactionSeconds = reaction }.Steady() with { LapseChance = lapseChance };
+        using var trial = new Trial(block, engine =>
+        {
+            human = new HumanHand(engine, traits, seed: 3);
+            return recording = new RecordingHand(human.Move);
+        }, length: 60f);
+
+        Assert.True(trial.Host.StepUntil(() => recording!.FirstMoveAt is not null, 120));
+
+        var seen = human!.Eye!.FirstSeen(0);
+        Assert.False(float.IsNaN(seen));
+        Assert.InRange(recording!.FirstMoveAt!.Value - seen, reaction + earliest, reaction + latest);
+    }
+
+    [Fact]
+    public void MainMenu_IsPressedOnceAPersonWouldHaveReacted_AndHeld()
+    {
+        using var trial = new Trial(string.Empty, _ => null, start: false, panels: true);
+        trial.Open(PanelNames.MainMenu);
+        trial.Host.Step(20);
+        Assert.False(trial.Input.PointerHeld);
+
+        trial.Host.Step();
+
+        Assert.Equal((true, true), (trial.Input.PointerHeld, trial.Input.PointerWentDown));
+        Assert.Equal(new System.Numerics.Vector2(540f, 864f), trial.Input.PointerPosition);
+        trial.Host.Step(30);
+        Assert.Equal((true, false), (trial.Input.PointerHeld, trial.Input.PointerWentUp));
+    }
+
+    [Theory]
+    [InlineData(PanelNames.FailPAnel)]
+    [InlineData(PanelNames.SuccessPanel)]
+    public void EndPanel_ItsButtonIsClicked_AndClickedAgainWhileThePanelStays(PanelNames panel)
+    {
+        using var trial = new Trial(string.Empty, _ => new RecordingHand(_ => 0f), panels: true);
+        trial.Host.Step(3);
+        Assert.True(trial.Input.PointerHeld);
+        var clicks = new List<float>();
+        trial.Buttons[panel].AddClickHandler(() => clicks.Add(trial.Host.Engine.Time.Time));
+        trial.Player.controlsEnabled = false;
+        var openedAt = trial.Host.Engine.Time.Time;
+        trial.Open(panel);
+
+        // The finger still down from the run comes up first.
+        trial.Host.Step();
+        Assert.False(trial.Input.PointerHeld);
+        trial.Host.Step(130);
+
+        // Pressed after 20 frames and held for 3, then again every 60 frames while the panel stays up.
+        Assert.Equal(new[] { openedAt + (24f / 60f), openedAt + (84f / 60f) }.Select(c => MathF.Round(c, 3)), clicks.Select(c => MathF.Round(c, 3)));
+    }
+
+    [Fact]
+    public void Pause_LiftsTheFinger_AndTheHandRestsUntilTheRunGoesOn()
+    {
+        var hand = new RecordingHand(_ => 1f);
+        using var trial = new Trial(string.Empty, _ => hand, panels: true);
+        trial.Host.Step(5);
+        Assert.True(trial.Input.PointerHeld);
+
+        trial.Open(PanelNames.Pause);
+        trial.Host.Step();
+        var moves = hand.Moves.Count;
+        trial.Host.Step(60);
+
+        Assert.Equal((false, moves), (trial.Input.PointerHeld, hand.Moves.Count));
+        trial.Close(PanelNames.Pause);
+        trial.Host.Step(3);
+        Assert.True(trial.Input.PointerHeld);
+        Assert.True(hand.Moves.Count > moves);
+    }
+
+    /// <summary>A hand that moves as it is told and writes down what it did.</summary>
+    private sealed class RecordingHand(Func<PlayerController, CourseLayout, int, int, float> move) : IPilotHand
+    {
+        public RecordingHand(Func<PlayerController, float> move)
+            : this((player, _, _, _) => move(player))
+        {
+        }
+
+        public List<float> Moves { get; } = [];
+
+        public List<(int Width, int Height)> Screens { get; } = [];
+
+        /// <summary>When the hand first moved the finger by more than half a pixel.</summary>
+        public float? FirstMoveAt { get; private set; }
+
+        public float Move(PlayerController player, CourseLayout layout, int screenWidth, int screenHeight)
+        {
+            var m = move(player, layout, screenWidth, screenHeight);
+            Moves.Add(m);
+            Screens.Add((screenWidth, screenHeight));
+            if (FirstMoveAt == null && MathF.Abs(m) > 0.5f)
+            {
+                FirstMoveAt = player.Engine.Time.Time;
+            }
+
+            return m;
+        }
+    }
+
+    /// <summary>A course played by the pilot in an engine of its own, the game's single instances set aside.</summary>
+    private sealed class Trial : IDisposable
+    {
+        private readonly InstancesSetAside setAside = new();
+        private readonly CourseLayout layout;
+
+        /// <param name="items">Course entries beside a straight road from 0 to <paramref name="roadTo"/> (the whole length unless given), and the finish 10 before <paramref name="length"/>.</param>
+        public Trial(string items, Func<Engine, IPilotHand?> hand, float length = 200f, float? roadTo = null, bool start = true, bool panels = false)
+            : this(Read(items, length, roadTo ?? length), hand, start, panels)
+        {
+        }
+
+        public Trial(CourseDefinition course, Func<Engine, IPilotHand?> hand, bool start = true, bool panels = false)
+        {
+            Host = new HeadlessHost(
+                scenes => scenes.Register(nameof(SceneName.GameScene), e =>
+                {
+                    GameSceneBuilder.BuildWith(e, [course]);
+                    if (panels)
+                    {
+                        BuildPanels(e);
+                    }
+                }),
+                new HeadlessHostOptions { Seed = 1 });
+            Host.Engine.Input.Source = new Pilot(Host.Engine, hand(Host.Engine));
+            Host.LoadScene(nameof(SceneName.GameScene));
+            Host.Step(2);
+            layout = LevelManager.Instance!.ActiveLevel!.GetComponent<CourseLayout>()!;
+            if (start)
+            {
+                Player.StartGamePlay();
+            }
+        }
+
+        public HeadlessHost Host { get; }
+
+        /// <summary>The one button of each panel, when built with panels.</summary>
+        public Dictionary<PanelNames, Button> Buttons { get; } = [];
+
+        public PlayerController Player => PlayerController.Instance!;
+
+        public Wobble.Platform.Input.InputState Input => Host.Engine.Input;
+
+        public float S => layout.path!.Locate(Player.rb!.Position).S;
+
+        public float X => layout.path!.Locate(Player.rb!.Position).X;
+
+        /// <summary>Plays until the run is won or lost (or a minute of play has gone); true for a win.</summary>
+        public bool Play()
+        {
+            for (var frame = 0; frame < 60 * 60; frame++)
+            {
+                Host.Step();
+                if (!Player.canFail)
+                {
+                    return false;
+                }
+
+                if (!Player.controlsEnabled)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        public void Open(PanelNames panel) => UIManager.Instance!.UIPanelsDictionary[panel].UIPanel.SetActive(true);
+
+        public void Close(PanelNames panel) => UIManager.Instance!.UIPanelsDictionary[panel].UIPanel.SetActive(false);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            setAside.Dispose();
+        }
+
+        /// <summary>The panels the pilot answers, closed, each a canvas with one button off its centre.</summary>
+        private void BuildPanels(Engine engine)
+        {
+            var manager = engine.CreateObject("UI").AddComponent<UIManager>();
+            foreach (var name in new[] { PanelNames.MainMenu, PanelNames.FailPAnel, PanelNames.SuccessPanel, PanelNames.Pause })
+            {
+                var panel = engine.CreateObject(name.ToString());
+                panel.AddComponent<Canvas>();
+                var button = engine.CreateObject("Button", panel.Transform).AddComponent<Button>(b =>
+                {
+                    b.Position = new System.Numerics.Vector2(-200f, -300f);
+                    b.Size = new System.Numerics.Vector2(300f, 150f);
+                });
+                Buttons[name] = button;
+                manager.UIPanelsDictionary[name] = new UIPanelAndSetup { UIPanel = panel };
+                panel.SetActive(false);
+            }
+        }
+
+        private static CourseDefinition Read(string items, float length, float roadTo)
+        {
+            var finish = RunHost.FinishJson.Replace("FINISH", (length - 10f).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            var road = $$"""{ "type": "Road", "from": 0, "to": {{roadTo.ToString(CultureInfo.InvariantCulture)}} },""";
+            var extra = items.Length > 0 ? items + "," : string.Empty;
+            var json = $$"""{ "name": "Test", "roadWidth": 6, "items": [ {{road}} {{extra}} {{finish}} ] }""";
+            return GameSceneBuilder.Reader().Read("test.json", Encoding.UTF8.GetBytes(json));
+        }
+    }
+}
