@@ -124,6 +124,7 @@ public sealed class LevelManager : Component
         for (var i = firstObstacle; i < obstacles.Count; i++)
         {
             var (queuedZ, _, obstacle) = obstacles[i];
+            // Stryker disable once Equality,Statement : only saves work: an obstacle queued this far ahead can have come neither within reach nor behind
             if (queuedZ > character.Z + WakeDistance + MoveSlack)
             {
                 break;
@@ -133,9 +134,11 @@ public sealed class LevelManager : Component
             {
                 if (i == firstObstacle)
                 {
+                    // Stryker disable once Statement : only saves work: a destroyed obstacle is skipped anyway
                     firstObstacle++;
                 }
 
+                // Stryker disable once Statement : a destroyed obstacle is active in no hierarchy, so the next check skips it
                 continue;
             }
 
@@ -150,9 +153,11 @@ public sealed class LevelManager : Component
                 Engine.DestroyImmediate(obstacle);
                 if (i == firstObstacle)
                 {
+                    // Stryker disable once Statement : only saves work: a destroyed obstacle is skipped anyway
                     firstObstacle++;
                 }
 
+                // Stryker disable once Statement : the obstacle's soft bodies went with it, so waking them shows nowhere
                 continue;
             }
 

@@ -27,6 +27,7 @@ public static class MovementEases
             MovementLoop.Once => Eases.Evaluate(ease, MathF.Min(u, 1f)),
             MovementLoop.Restart => Eases.Evaluate(ease, u % 1f),
             // Back and forth: the way back plays the way there in reverse.
+            // Stryker disable once Equality : at the turning point both ways give the end
             _ => Eases.Evaluate(ease, u % 2f <= 1f ? u % 2f : 2f - (u % 2f)),
         };
     }

@@ -40,6 +40,25 @@ public sealed class CoursePathTests
         Assert.Equal(x, foundX, 2);
     }
 
+    /// <summary>Round and round one way: the headings run past half a turn, and the arcs still find their points.</summary>
+    [Theory]
+    [InlineData(1f, 24.5f, 1.5f)]
+    [InlineData(1f, 44.5f, -1.5f)]
+    [InlineData(1f, 64.5f, 2f)]
+    [InlineData(1f, 80f, -1f)]
+    [InlineData(-1f, 44.5f, 1.5f)]
+    [InlineData(-1f, 64.5f, -2f)]
+    [InlineData(-1f, 80f, 1f)]
+    public void Locate_FindsPointsOnACourseThatTurnsRightRound(float way, float s, float x)
+    {
+        var path = new CoursePath([new TurnPlacement(20f, way * 90f), new TurnPlacement(40f, way * 180f), new TurnPlacement(60f, way * 270f)], Arc);
+
+        var (foundS, foundX) = path.Locate(path.PointAt(s, x));
+
+        Assert.Equal(s, foundS, 2);
+        Assert.Equal(x, foundX, 2);
+    }
+
     [Fact]
     public void Turn_GoesTheShortWayRound()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Game.Core;
 using Wobble.Game.Run;
 using Wobble.Platform.Core;
+using Wobble.Platform.Logging;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Rendering;
 
@@ -93,7 +94,10 @@ public sealed class LevelCourseTests
         using var run = new RunHost();
         var zc = run.Player.rb!.Position.Z;
         var pieces = Enumerable.Range(0, 12).Select(i => Piece(run, zc - 10f - i)).ToList();
+        var retagged = Piece(run, zc - 9.5f);
         var y = pieces[0].Transform.Position.Y;
+        run.Host.Step();
+        retagged.Tag = Tags.JELLY;
         HoldStillWithControlsOn(run);
 
         run.Host.Step();
@@ -109,6 +113,8 @@ public sealed class LevelCourseTests
         Assert.Contains(tips, a => a < -1f);
         Assert.Contains(tips, a => a > 1f);
         Assert.All(pieces, p => Assert.False(p.IsDestroyed));
+        Assert.Equal(y, retagged.Transform.Position.Y);
+        Assert.Equal(Tags.JELLY, retagged.Tag);
     }
 
     [Fact]
@@ -155,6 +161,48 @@ public sealed class LevelCourseTests
         hidden.SetActive(true);
         run.Host.Step();
         Assert.True(hidden.IsDestroyed);
+        run.Host.Step(3);
+        Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
+    }
+
+    [Fact]
+    public void WithoutACharacter_TheUpkeepWaits()
+    {
+        using var run = new RunHost();
+        var zc = run.Player.rb!.Position.Z;
+        var piece = Piece(run, zc - 10f);
+        var obstacle = Obstacle(run, zc - 30f);
+        HoldStillWithControlsOn(run);
+        var player = PlayerController.Instance;
+        PlayerController.Instance = null;
+        run.Host.Logs.Clear();
+
+        run.Host.Step();
+        PlayerController.Instance = player;
+
+        Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
+        Assert.Equal(Tags.ROAD, piece.Tag);
+        Assert.False(obstacle.IsDestroyed);
+    }
+
+    [Fact]
+    public void AManagerWithoutCourses_ShowsNone_AndOnlyTheCurrentOneLetsGoOfTheInstance()
+    {
+        using var run = new RunHost();
+        var shown = LevelManager.Instance!.ActiveLevel!;
+        run.Host.Logs.Clear();
+
+        var spare = run.Engine.CreateObject("Spare Level Manager").AddComponent<LevelManager>();
+        var current = run.Engine.CreateObject("Current Level Manager").AddComponent<LevelManager>();
+        run.Host.Step();
+
+        Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
+        Assert.Null(spare.ActiveLevel);
+        Assert.True(shown.ActiveSelf);
+        run.Engine.DestroyImmediate(spare.SceneObject);
+        Assert.Same(current, LevelManager.Instance);
+        run.Engine.DestroyImmediate(current.SceneObject);
+        Assert.Null(LevelManager.Instance);
     }
 
     [Fact]
