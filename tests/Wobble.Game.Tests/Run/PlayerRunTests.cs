@@ -23,6 +23,8 @@ public sealed class PlayerRunTests
         Assert.True(run.Player.rb!.IsKinematic);
         Assert.Equal(Vector3.Zero, run.Player.rb.Velocity);
         Assert.Equal(2, run.Player.lives);
+        var p = run.Player;
+        Assert.Equal((false, false, false, false), (p.slideEffectA!.ActiveSelf, p.slideEffectB!.ActiveSelf, p.landEffect!.ActiveSelf, p.jumpTrailEffect!.ActiveSelf));
     }
 
     [Fact]
@@ -423,6 +425,21 @@ public sealed class PlayerRunTests
         run.Engine.Destroy(second.SceneObject);
         run.Host.Step();
         Assert.Null(PlayerController.Instance);
+    }
+
+    [Fact]
+    public void ARetry_ShowsTheThreeLifeIconsAgain()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Player.ObstacleHit();
+        run.Player.ObstacleHit();
+        Assert.Equal([true, false, false], UIManager.Instance!.lives.Select(i => i.ActiveSelf));
+
+        run.Host.LoadScene("GameScene");
+        run.Host.Step();
+
+        Assert.Equal([true, true, true], UIManager.Instance!.lives.Select(i => i.ActiveSelf));
     }
 
     private static string RunLine(RunHost run)
