@@ -2,6 +2,7 @@ using System.Numerics;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
 using Wobble.Game.Scenes.GameScene;
+using Wobble.Platform.Logging;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Services;
 
@@ -440,6 +441,36 @@ public sealed class PlayerRunTests
         run.Host.Step();
 
         Assert.Equal([true, true, true], UIManager.Instance!.lives.Select(i => i.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ACharacterWithoutItsBodyOrItsAnimator_RunsWithoutErrors(bool withBody, bool withAnimator)
+    {
+        using var run = new RunHost();
+        var player = run.Player;
+        if (!withBody)
+        {
+            player.rb = null;
+            player.GetComponent<SlideGrip>()!.rb = null;
+        }
+
+        if (!withAnimator)
+        {
+            player.animator = null;
+        }
+
+        run.StartRun();
+        run.Host.Input.MovePointer(new Vector2(600f, 900f));
+        run.Host.Step(70);
+        player.Jump();
+        player.ChangeRotation(90f);
+        run.Host.Step();
+        player.Collide();
+        run.Host.Step(5);
+
+        Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
     }
 
     private static string RunLine(RunHost run)

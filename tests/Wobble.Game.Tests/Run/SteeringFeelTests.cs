@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Game.Run;
 using Wobble.Game.Run.Course;
+using Wobble.Platform.Logging;
 
 namespace Wobble.Game.Tests.Run;
 
@@ -130,19 +131,26 @@ public sealed class SteeringFeelTests
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void WithoutControl_OrKinematic_TheGripLeavesTheSlideAlone(bool controls, bool kinematic)
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void WithoutControl_OrKinematic_OrWithoutItsPlayer_TheGripLeavesTheSlideAlone(bool controls, bool kinematic, bool withPlayer)
     {
         using var run = Adrift();
         var rb = run.Player.rb!;
         run.Player.controlsEnabled = controls;
         rb.IsKinematic = kinematic;
+        if (!withPlayer)
+        {
+            run.Player.GetComponent<SlideGrip>()!.player = null;
+        }
+
         rb.Velocity = rb.TransformDirection(new Vector3(3f, 0f, 0f));
 
         run.Host.Step(10);
 
         Assert.Equal(3f, rb.InverseTransformDirection(rb.Velocity).X, 3);
+        Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
     }
 
     [Fact]
