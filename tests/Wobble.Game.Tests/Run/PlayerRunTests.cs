@@ -186,6 +186,9 @@ public sealed class PlayerRunTests
         run.Host.Step();
         Assert.Equal("Land", player.animator.CurrentState);
         Assert.False(player.animator.IsTriggerSet("Air"));
+
+        player.Jump();
+        Assert.False(player.landEffect.ActiveSelf);
     }
 
     [Fact]
@@ -201,6 +204,11 @@ public sealed class PlayerRunTests
 
         Assert.False(run.Player.isJumping);
         Assert.Equal(9f, run.Player.zSpeed);
+        // A second hop at once: each jump and each landing sounds, over whatever still plays.
+        run.Player.Jump();
+        run.Player.Collide();
+        var sounds = SoundManager.Instance!.sounds;
+        Assert.Equal((2, 2), (sounds[SoundTrigger.Jump].PlayCount, sounds[SoundTrigger.Land].PlayCount));
     }
 
     [Fact]
@@ -268,6 +276,8 @@ public sealed class PlayerRunTests
         Assert.Equal(1, SoundManager.Instance!.cues[SoundCue.RunStart].PlayCount);
         Assert.True(run.Player.animator!.IsTriggerSet("Slide"));
         Assert.True(run.Player.slideEffectB!.ActiveSelf);
+        Assert.True(run.IsOpen(PanelNames.InGame));
+        Assert.False(run.IsOpen(PanelNames.MainMenu));
         run.Host.Step(5);
         Assert.Equal("Slide", run.Player.animator.CurrentState);
     }
