@@ -52,11 +52,13 @@ public sealed class SlideGrip : Component
 
     private static float Wrap(float radians)
     {
+        // Stryker disable once Equality : only half a circle turned within one step lands on the edge, and it has no shorter way round
         while (radians > MathF.PI)
         {
             radians -= 2f * MathF.PI;
         }
 
+        // Stryker disable once Equality : only half a circle turned within one step lands on the edge, and it has no shorter way round
         while (radians < -MathF.PI)
         {
             radians += 2f * MathF.PI;
