@@ -67,6 +67,8 @@ public sealed class HelicopterTests
         Assert.Equal(360f / 27f, DegreesPerFrame(run, rotor), 2);
         run.Host.Step(26 + 600);
         Assert.Equal(30f, DegreesPerFrame(run, rotor), 2);
+        // One spin at a time: each spin-up stopped the one before.
+        Assert.Equal(1, run.Engine.Tweens.KillAll(rotor));
     }
 
     [Fact]
