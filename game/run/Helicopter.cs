@@ -45,6 +45,7 @@ public sealed class Helicopter : Component
 
         RestartRotor(0.2f);
         Transform.LocalMoveTo(new Vector3(40f, 30f, 0f), 3f).SetRelative().SetEase(Ease.InCubic);
+        // Stryker disable once Statement : the last wait has nothing after it to hold back
         yield return Wait.NextFrame;
     }
 

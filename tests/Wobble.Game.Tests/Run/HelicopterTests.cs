@@ -51,6 +51,21 @@ public sealed class HelicopterTests
     }
 
     [Fact]
+    public void TakeOff_StartsItsDroneAfresh_OverSoundsAlreadyPlaying()
+    {
+        using var run = new RunHost(length: 60f);
+        var helicopter = run.Engine.FindComponents<Helicopter>().Single();
+        var drone = SoundManager.Instance!.sounds[SoundTrigger.Helicopter];
+        drone.Play();
+
+        helicopter.StartFlaying();
+        run.Host.Step(64);
+
+        Assert.Equal(2, drone.PlayCount);
+        Assert.True(drone.IsPlaying);
+    }
+
+    [Fact]
     public void TakeOff_SpinsTheRotorUpFromZero_AturnPer045s_ThenPer02sForEver()
     {
         using var run = new RunHost(length: 60f);

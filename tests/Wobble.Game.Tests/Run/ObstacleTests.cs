@@ -241,7 +241,7 @@ public sealed class ObstacleTests
     }
 
     [Fact]
-    public void FreeFall_ShakesTheJellyEveryStep_WithFreshPushesOfUpTo10Each()
+    public void FreeFall_ShakesTheJellyEveryStep_WithFreshPushesOfUpTo10Each_AndSpinsItAlike()
     {
         using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle4", "at": 14, "willFreeFall": true, "triggerDistance": 8 }""", length: 100f);
         var obstacle = run.Engine.FindComponents<Obstacle>().Single();
@@ -251,14 +251,16 @@ public sealed class ObstacleTests
         run.Player.controlsEnabled = true;
 
         var pushes = new List<Vector3>();
-        var velocity = Vector3.Zero;
+        var spins = new List<Vector3>();
+        var (momentum, angularMomentum) = (Vector3.Zero, Vector3.Zero);
         for (var i = 0; i < 3; i++)
         {
-            var before = Centre(obstacle.SceneObject);
+            var before = Particles(body);
             run.Host.Step();
-            var now = (Centre(obstacle.SceneObject) - before) / GameTime.FixedDeltaTime;
-            pushes.Add((now - velocity) * body.Mass);
-            velocity = now;
+            var (linear, angular) = Momentum(body, before, Particles(body));
+            pushes.Add(linear - momentum);
+            spins.Add(angular - angularMomentum);
+            (momentum, angularMomentum) = (linear, angular);
         }
 
         Assert.All(pushes, p => Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))) is > 0.5f and < 10.05f, $"push {p}"));
@@ -267,6 +269,12 @@ public sealed class ObstacleTests
         {
             var change = Vector3.Abs(pushes[i] - pushes[i - 1]);
             Assert.True(MathF.Min(change.X, MathF.Min(change.Y, change.Z)) > 0.1f, $"{pushes[i - 1]} then {pushes[i]}");
+        }
+
+        // The same three numbers push it and spin it.
+        for (var i = 0; i < pushes.Count; i++)
+        {
+            Assert.True(Vector3.Distance(pushes[i], spins[i]) < 0.02f * pushes[i].Length(), $"pushed {pushes[i]}, spun {spins[i]}");
         }
     }
 
@@ -319,6 +327,55 @@ public sealed class ObstacleTests
         Assert.Equal(at, run.Player.rb.Position);
     }
 
+    public static TheoryData<string, bool, bool> Footprints => new()
+    {
+        { """{ "type": "Obstacle", "name": "Obstacle1", "at": 14, "size": 2 }""", true, true },
+        { Gate, true, false },
+        { Bar, true, true },
+        { """{ "type": "Obstacle", "name": "Obstacle4", "at": 14, "size": 1.2 }""", true, true },
+        { """{ "type": "Obstacle", "name": "Obstacle5", "at": 14 }""", true, false },
+        { Bouncer, false, false },
+    };
+
+    /// <summary>
+    /// The pilot steers by the footprint: it must hold the whole obstacle, fit the obstacle's
+    /// trigger volume (beyond it nothing costs a life), and reach the obstacle's edge where the
+    /// kind's shape does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Footprints))]
+    public void Footprint_HoldsTheObstacleWithinItsTriggerVolume(string item, bool reachesAcross, bool reachesAlong)
+    {
+        using var run = new RunHost(item);
+        var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+        var size = obstacle.name == ObstacleName.Obstacle1 ? 2f : obstacle.name == ObstacleName.Obstacle4 ? 1.2f : 1.6f;
+        // Measured in the frame of the obstacle's stand, which the bar's movement turns.
+        var stand = obstacle.Transform.Parent!;
+        var points = new List<Vector3>();
+        foreach (var body in obstacle.SceneObject.GetComponentsInChildren<SoftBody>())
+        {
+            points.AddRange(Enumerable.Range(0, body.ParticleCount).Select(body.GetRestPosition));
+        }
+
+        foreach (var post in obstacle.SceneObject.GetComponentsInChildren<RigidBody>())
+        {
+            points.Add(post.Transform.TransformPoint(Vector3.One / 2f));
+            points.Add(post.Transform.TransformPoint(-Vector3.One / 2f));
+        }
+
+        var local = points.Select(stand.InverseTransformPoint).ToList();
+        var across = local.Max(p => MathF.Abs(p.X));
+        var along = local.Max(p => MathF.Abs(p.Z));
+        var trigger = obstacle.SceneObject.GetComponent<BoxCollider>()!;
+        var volume = trigger.Size * obstacle.Transform.LossyScale / 2f;
+        var (halfWidth, halfLength) = (ObstacleShapes.HalfWidth(obstacle.name, size), ObstacleShapes.HalfLength(obstacle.name, size));
+
+        Assert.InRange(halfWidth, across - 1e-4f, volume.X + 1e-4f);
+        Assert.InRange(halfLength, along - 1e-4f, volume.Z + 1e-4f);
+        Assert.Equal(reachesAcross, halfWidth - across < 1e-3f);
+        Assert.Equal(reachesAlong, halfLength - along < 1e-3f);
+    }
+
     private static void Touch(RunHost run, Obstacle obstacle) =>
         run.Engine.SendTriggerEnter(obstacle.SceneObject, run.Player.GetComponent<CapsuleCollider>()!);
 
@@ -352,6 +409,35 @@ public sealed class ObstacleTests
         Touch(run, obstacle);
         run.Host.Step();
         return (Centre(obstacle.SceneObject) - before) * body.Mass / GameTime.FixedDeltaTime;
+    }
+
+    private static Vector3[] Particles(SoftBody body)
+    {
+        var positions = new Vector3[body.ParticleCount];
+        body.CopyParticlePositions(positions);
+        return positions;
+    }
+
+    /// <summary>The jelly's momentum and its angular momentum about its centre over one step, from where its particles went.</summary>
+    private static (Vector3 Linear, Vector3 Angular) Momentum(SoftBody body, Vector3[] from, Vector3[] to)
+    {
+        var m = body.Mass / from.Length;
+        var centre = Vector3.Zero;
+        for (var i = 0; i < from.Length; i++)
+        {
+            centre += (from[i] + to[i]) / 2f;
+        }
+
+        centre /= from.Length;
+        var (linear, angular) = (Vector3.Zero, Vector3.Zero);
+        for (var i = 0; i < from.Length; i++)
+        {
+            var v = (to[i] - from[i]) / GameTime.FixedDeltaTime;
+            linear += m * v;
+            angular += m * Vector3.Cross(((from[i] + to[i]) / 2f) - centre, v);
+        }
+
+        return (linear, angular);
     }
 
     private static Vector3 Centre(SceneObject obstacle)
