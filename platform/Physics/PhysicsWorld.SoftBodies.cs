@@ -49,8 +49,21 @@ public sealed partial class PhysicsWorld
         if (built != null)
         {
             softOwners.Remove(built);
-            lattices.Remove(built);
+            Forget(built);
             softBody.Unbuild();
+        }
+    }
+
+    /// <summary>Found by reference: a list's own search makes the element type's equality comparer the first time it runs.</summary>
+    private void Forget(ParticleLattice lattice)
+    {
+        for (var i = 0; i < lattices.Count; i++)
+        {
+            if (lattices[i] == lattice)
+            {
+                lattices.RemoveAt(i);
+                return;
+            }
         }
     }
 
