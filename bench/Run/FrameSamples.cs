@@ -38,5 +38,5 @@ public sealed class FrameSamples(int capacity)
 
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"{Count} steady frames, median {Percentile(0.5):0.0} us, p99 {Percentile(0.99):0.0} us, worst {Percentile(1):0.0} us, {BytesPerFrame:0.0} bytes allocated per frame");
+        $"{Count} steady frames, median {Percentile(0.5):0.0} us, p99 {Percentile(0.99):0.0} us, worst {Percentile(1):0.0} us, {BytesPerFrame:0.0} bytes allocated per frame ({bytes} in all)");
 }
