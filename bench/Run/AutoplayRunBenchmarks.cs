@@ -27,7 +27,7 @@ public class AutoplayRunBenchmarks
     private const int MeasuredLevels = 5;
 
     private readonly FrameSamples steady = new(MaxFrames * MeasuredLevels);
-    private readonly FrameSamples runEnds = new(MeasuredLevels + 1);
+    private readonly FrameSamples runEnds = new(MaxFrames * MeasuredLevels);
     private HeadlessGame game = null!;
     private int levelsPlayed;
 
