@@ -88,10 +88,11 @@ public sealed class PilotHandTests
     }
 
     [Theory]
-    [InlineData("perfect")]
-    [InlineData("steady")]
-    [InlineData("human")]
-    public void Hands_FollowTheRoadWhereItStepsAside(string hand)
+    // How far from the middle of the new road each settles: a steady hand leaves an error within its slack of 0.3.
+    [InlineData("perfect", 0.25f)]
+    [InlineData("steady", 0.3f)]
+    [InlineData("human", 0.5f)]
+    public void Hands_FollowTheRoadWhereItStepsAside_AndSettleOnItsMiddle(string hand, float off)
     {
         // The road moves 2.2 to the right at 30, and narrows: staying straight falls off its left edge.
         const string road = """
@@ -104,9 +105,17 @@ public sealed class PilotHandTests
             _ => new HumanHand(engine, new HumanTraits(), seed: 2),
         }, roadTo: 30f, length: 120f);
 
-        var won = trial.Play();
+        var xs = new List<float>();
+        var won = trial.Play(() =>
+        {
+            if (trial.S > 50f)
+            {
+                xs.Add(trial.X);
+            }
+        });
 
         Assert.True(won, $"stopped at {trial.S}, x {trial.X}");
+        Assert.All(xs, x => Assert.InRange(x, 2.2f - off, 2.2f + off));
     }
 
     [Fact]
@@ -214,6 +223,33 @@ public sealed class PilotHandTests
         Assert.True(hand.Moves.Count > moves);
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.4f)]
+    public void HumanHand_CorrectsASuddenSlipOnlyAReactionTimeAfterIt(float reaction)
+    {
+        HumanHand? human = null;
+        RecordingHand? recording = null;
+        using var trial = new Trial(string.Empty, engine =>
+        {
+            human = new HumanHand(engine, new HumanTraits { ReactionSeconds = reaction }.Steady(), seed: 5);
+            return recording = new RecordingHand(human.Move);
+        });
+        trial.Host.Step(90);
+        Assert.All(recording!.Moves.TakeLast(10), m => Assert.InRange(MathF.Abs(m), 0f, 0.5f));
+
+        // The character jumps 1.5 to the right: the eye sees it at once, the hand acts on it a reaction time later.
+        var rb = trial.Player.rb!;
+        rb.Transform.Position += new System.Numerics.Vector3(1.5f, 0f, 0f);
+        var slipAt = trial.Host.Engine.Time.Time;
+        var from = recording.Moves.Count;
+        trial.Host.Step(60);
+
+        var first = Enumerable.Range(from, recording.Moves.Count - from).First(i => MathF.Abs(recording.Moves[i]) > 0.5f);
+        Assert.True(recording.Moves[first] < 0f, "dragged the wrong way");
+        Assert.InRange(recording.Times[first] - slipAt, reaction, reaction + 0.3f);
+    }
+
     /// <summary>A hand that moves as it is told and writes down what it did.</summary>
     private sealed class RecordingHand(Func<PlayerController, CourseLayout, int, int, float> move) : IPilotHand
     {
@@ -224,6 +260,9 @@ public sealed class PilotHandTests
 
         public List<float> Moves { get; } = [];
 
+        /// <summary>The game time of each move.</summary>
+        public List<float> Times { get; } = [];
+
         public List<(int Width, int Height)> Screens { get; } = [];
 
         /// <summary>When the hand first moved the finger by more than half a pixel.</summary>
@@ -233,6 +272,7 @@ public sealed class PilotHandTests
         {
             var m = move(player, layout, screenWidth, screenHeight);
             Moves.Add(m);
+            Times.Add(player.Engine.Time.Time);
             Screens.Add((screenWidth, screenHeight));
             if (FirstMoveAt == null && MathF.Abs(m) > 0.5f)
             {
@@ -290,8 +330,8 @@ public sealed class PilotHandTests
 
         public float X => layout.path!.Locate(Player.rb!.Position).X;
 
-        /// <summary>Plays until the run is won or lost (or a minute of play has gone); true for a win.</summary>
-        public bool Play()
+        /// <summary>Plays until the run is won or lost (or a minute of play has gone), calling <paramref name="everyFrame"/> while it runs; true for a win.</summary>
+        public bool Play(Action? everyFrame = null)
         {
             for (var frame = 0; frame < 60 * 60; frame++)
             {
@@ -305,6 +345,8 @@ public sealed class PilotHandTests
                 {
                     return true;
                 }
+
+                everyFrame?.Invoke();
             }
 
             return false;

@@ -108,9 +108,95 @@ public sealed class PilotSteeringTests
     [InlineData(1f, 3f, 1f, 1f, 100f, 40f, -40f)]
     [InlineData(0f, -0.2f, 0f, 1f, 100f, 40f, 20f)]
     [InlineData(0f, 0f, 0.5f, 0.5f, 10f, 40f, 10f)]
+    [InlineData(1f, 0f, 0.5f, 1f, 10f, 40f, -5f)]
     public void PointerPixels_TurnTheSpeedChangeIntoAClampedDrag(float x, float lateral, float target, float seconds, float pixelsPerSpeed, float max, float expected)
     {
         Assert.Equal(expected, PilotSteering.PointerPixels(x, lateral, target, seconds, pixelsPerSpeed, max), 3);
+    }
+
+    [Theory]
+    // A road to the right of the line, then one that steps farther right: the pilot keeps to the middle of each.
+    [InlineData(2f, 4f, 2f, 4f)]
+    [InlineData(0f, 6f, 4f, 3f)]
+    public void PlainRoad_IsFollowedAlongItsMiddle(float firstX, float firstWidth, float nextX, float nextWidth)
+    {
+        var map = new CourseMap(Course(surfaces: [Road(0f, 30f, firstWidth, x: firstX), Road(30f, 100f, nextWidth, x: nextX)]));
+
+        var track = Drive(map, 5f, 60f, 0f);
+
+        Assert.All(track.Where(p => p.S is > 13f and < 17f), p => Assert.InRange(p.X, firstX - 0.3f, firstX + 0.3f));
+        Assert.All(track.Where(p => p.S > 40f), p => Assert.InRange(p.X, nextX - 0.3f, nextX + 0.3f));
+    }
+
+    [Fact]
+    public void NoClearRoomOnTheRoad_GoesThroughTheHazardRatherThanOffTheEdge()
+    {
+        // The road is narrow up to just past the part, and wide after it.
+        var map = new CourseMap(Course(surfaces: [Road(0f, 32f, 3f), Road(32f, 100f, 6f)], looseParts: [new LoosePartPlacement(30f, 0f, 1.6f)]));
+
+        var track = Drive(map, 10f, 31f, 0f);
+
+        Assert.All(track, p => Assert.InRange(p.X, -1.5f + (0.9f * Radius) - 0.01f, 1.5f - (0.9f * Radius) + 0.01f));
+    }
+
+    [Fact]
+    public void LongHazard_IsSeenBeforeItsMiddleIsInView()
+    {
+        // An obstacle sliding 30 along the course takes the middle from 19.5 to 80.5; a small part elsewhere.
+        var slider = new ObstaclePlacement(ObstacleName.Obstacle1, 50f, 0f, 1f, false, 0f, new ObstacleMovement(MovementCarrier.Obstacle, MovementKind.LocalMove, new Vector3(0f, 0f, 30f), 3f, MovementEase.Linear, MovementLoop.Yoyo, 0f));
+        var map = new CourseMap(Course(obstacles: [slider], looseParts: [new LoosePartPlacement(95f, 2f, 0.4f)]));
+
+        var track = Drive(map, 5f, 40f, 0f);
+
+        AssertClear(map, track);
+    }
+
+    [Fact]
+    public void NothingToSlideOnInSight_HoldsTheLine()
+    {
+        var map = new CourseMap(Course(surfaces: [Road(0f, 10f, 6f)]));
+        var steering = new PilotSteering(map, Radius);
+
+        Assert.Equal(1.3f, steering.ChooseTarget(50f, 1.3f, Speed));
+        Assert.Equal(1.3f, steering.Target);
+    }
+
+    [Theory]
+    // Known and in view: a block just ahead is swerved round.
+    [InlineData(true, 100f, true)]
+    // Not known yet, or beyond the road seen: planned as if the way were clear.
+    [InlineData(false, 100f, false)]
+    [InlineData(true, 22f, false)]
+    public void HazardsNotKnownOrBeyondTheRoadSeen_AreNotSteeredFor(bool known, float horizon, bool swerves)
+    {
+        var map = new CourseMap(Course(looseParts: [new LoosePartPlacement(26f, 0f, 1f)]));
+        var steering = new PilotSteering(map, Radius);
+        var target = 0f;
+        for (var s = 20f; s < 23f; s += Speed / 60f)
+        {
+            target = steering.ChooseTarget(s, 0f, Speed, default, [known], horizon);
+        }
+
+        Assert.Equal(swerves, MathF.Abs(target) > 0.1f);
+    }
+
+    [Theory]
+    // Bounced 3 up, its underside is well over the character's head; 1.6 up, the trigger still reaches it.
+    [InlineData(3f, false)]
+    [InlineData(1.6f, true)]
+    public void BouncingObstacle_IsPassedUnderOnlyWhenItIsHighEnough(float up, bool swerves)
+    {
+        var bounce = new ObstacleMovement(MovementCarrier.Obstacle, MovementKind.LocalMove, new Vector3(0f, up, 0f), 0.5f, MovementEase.Linear, MovementLoop.Once, 0f);
+        var map = new CourseMap(Course(obstacles: [new ObstaclePlacement(ObstacleName.Obstacle6, 24f, 0f, 1f, false, 0f, bounce)]));
+        var steering = new PilotSteering(map, Radius);
+        var target = 0f;
+        for (var s = 20f; s < 22f; s += Speed / 60f)
+        {
+            // Long done bouncing up: it stays up.
+            target = steering.ChooseTarget(s, 0f, Speed, [5f]);
+        }
+
+        Assert.Equal(swerves, MathF.Abs(target) > 0.1f);
     }
 
     /// <summary>Runs the pilot's choices at 60 frames a second with a mover that reaches any sideways speed up to the planned one at once.</summary>
