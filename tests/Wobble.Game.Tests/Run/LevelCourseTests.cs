@@ -120,8 +120,8 @@ public sealed class LevelCourseTests
     [Fact]
     public void ObstacleSoftBodies_WakeInsideA40Sphere_NotOnIt_AfterMovingFarAlongZ()
     {
-        // Queued 73 ahead of the character, then carried by its movement to where it is judged.
-        using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle1", "at": 75 }""");
+        // Queued 68 ahead of the character, then carried back by its movement (at most 40 along each axis) to where it is judged.
+        using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle1", "at": 70 }""");
         var character = run.Player.rb!.Position;
         var obstacle = run.Engine.Objects.Single(o => o.Tag == Tags.OBSTACLE);
         var body = obstacle.GetComponent<SoftBody>()!;
