@@ -158,6 +158,7 @@ public sealed partial class PlayerController
         Engine.Haptics.Medium();
         Transform.SetParent(helicopter.Transform, keepWorldPose: true);
         helicopter.StartFlaying();
+        // Stryker disable once Statement : the last wait only ends the routine a frame later, which nothing watches
         yield return Wait.NextFrame;
     }
 

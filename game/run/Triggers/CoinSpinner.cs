@@ -56,7 +56,9 @@ public sealed class CoinSpinner : Component
             var c = coins[i];
             if (c.Coin.SceneObject.IsDestroyed)
             {
+                // Stryker disable once Statement,Update : a taken coin left in the list is only passed over on later frames
                 removed++;
+                // Stryker disable once Statement : a destroyed coin is not active either, so the turn below skips it as well
                 continue;
             }
 

@@ -171,6 +171,22 @@ public sealed class CourseTriggerTests
         Assert.Equal(9f, run.Player.zSpeed);
     }
 
+    [Fact]
+    public void ARampMarkerWithoutARampUnderIt_DoesNothing()
+    {
+        using var run = new RunHost();
+        var marker = run.Engine.CreateObject("Loose Ramp Marker");
+        marker.AddComponent<BoxCollider>(b => b.IsTrigger = true);
+        marker.AddComponent<RampEnter>();
+        run.Host.Step();
+
+        run.Engine.SendTriggerEnter(marker, run.Player.GetComponent<CapsuleCollider>()!);
+        run.Host.Step();
+
+        Assert.Empty(run.Host.Logs.TextsAt(Platform.Logging.LogLevel.Error));
+        Assert.DoesNotContain("Ramp Stripes", run.Host.Logs.TextsAt(Platform.Logging.LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData(new[] { true }, 0.25f)]
     [InlineData(new[] { true, true }, 0.25f)]

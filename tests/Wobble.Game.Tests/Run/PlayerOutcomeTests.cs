@@ -90,7 +90,8 @@ public sealed class PlayerOutcomeTests
         run.Player.ObstacleHit();
         Assert.Equal(0.4f, run.Player.speedMultip);
         run.Host.Step(31);
-        Assert.InRange(run.Player.speedMultip, 0.6f, 0.999f);
+        // Halfway up a climb from 0.4, not from where the first climb had got to.
+        Assert.InRange(run.Player.speedMultip, 0.69f, 0.72f);
         Assert.InRange(run.Local.Z, 0.6f * 9f, 9f);
         run.Host.Step(31);
 
@@ -213,6 +214,22 @@ public sealed class PlayerOutcomeTests
         Assert.NotEqual(target, helicopter.Transform.Position);
     }
 
+    /// <summary>A character without a body has no place on the course: its failure is at 0 %.</summary>
+    [Fact]
+    public void AFailure_OfACharacterWithoutABody_IsAtTheStartOfTheCourse()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        var bodiless = run.Engine.CreateObject("Bodiless Character").AddComponent<PlayerController>();
+        run.Host.Step();
+
+        bodiless.FellDown();
+
+        Assert.Equal((FailReason.Fall, 0f), (bodiless.Failure, bodiless.FailedAtProgress));
+        Assert.Contains("Run failed: Fall at 0% of the course", run.Host.Logs.Texts);
+    }
+
     [Theory]
     [InlineData(0f, "0%")]
     [InlineData(0.004f, "0%")]
@@ -236,6 +253,7 @@ public sealed class PlayerOutcomeTests
         var won = run.Seconds;
         Assert.Equal([HapticStrength.Light], run.Engine.Haptics.Pulses.Skip(pulsed).Select(p => p.Strength));
         Assert.Equal("Air", run.Player.animator!.CurrentState);
+        Assert.False(run.IsOpen(PanelNames.InGame));
         var camera = MainCamera.Find(run.Engine)!;
         var helicopter = run.Find("Helicopter");
         var carry = helicopter.GetComponent<Helicopter>()!.rbTransform!.Position;
