@@ -50,13 +50,8 @@ public abstract class Collider : Component, ITransformWatcher
 
     void ITransformWatcher.TransformChanged() => NoteChange();
 
-    private void NoteChange()
-    {
-        if (this is ShapeCollider shape)
-        {
-            State.World?.ColliderChanged(shape);
-        }
-    }
+    /// <summary>Something that may concern this collider changed: the physics world looks at it in the next step.</summary>
+    private protected abstract void NoteChange();
 }
 
 /// <summary>A collider of one convex shape: box, sphere or capsule.</summary>
@@ -65,6 +60,8 @@ public abstract class ShapeCollider : Collider
     public override void OnCreate() => Engine.Physics.Register(this);
 
     public override void OnDestroyed() => Engine.Physics.Unregister(this);
+
+    private protected override void NoteChange() => State.World?.ColliderChanged(this);
 
     /// <summary>The library shape for the given world scale, centred on the collider's origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

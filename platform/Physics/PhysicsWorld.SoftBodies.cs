@@ -2,17 +2,35 @@ using Jitter2;
 
 namespace Wobble.Platform.Physics;
 
-/// <summary>Soft bodies and particle attachments: built while their object is active, pinned and driven before each step.</summary>
+/// <summary>
+/// Soft bodies and particle attachments: built while their object is active, pinned and driven
+/// before each step. Only the bodies something concerned are looked at (a move of their
+/// transform or of an attachment's target, an enable flag, their activity, new pins, a push), and
+/// those that have not settled since; the rest would find the same pins and drive nothing. Each
+/// step also looks for the bodies whose particles woke in the last one, among the awake bodies of
+/// the library rather than among all jelly, so a course's resting jelly costs nothing per step.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly List<SoftBody> dueSoftBodies = [];
+    private readonly List<SoftBody> wokenSoftBodies = [];
+    private readonly List<SoftBody> awakeSoftBodies = [];
+    private long nextSoftBodyOrder;
+    private bool pinnersUnbound;
+
     internal void Register(SoftBody softBody)
     {
-        if (softBodies.Contains(softBody))
+        var s = softBody.Tracking;
+        if (s.Registered)
         {
             return;
         }
 
+        s.World = this;
+        s.Order = nextSoftBodyOrder++;
         softBodies.Add(softBody);
+        softBody.Transform.AddWatcher(softBody);
+        pinnersUnbound = true;
         if (softBody.SceneObject.ActiveInHierarchy)
         {
             Join(softBody);
@@ -22,18 +40,48 @@ public sealed partial class PhysicsWorld
     internal void Unregister(SoftBody softBody)
     {
         RemoveSoftBody(softBody);
+        softBody.Transform.RemoveWatcher(softBody);
+        softBody.Tracking.World = null;
         softBodies.Remove(softBody);
     }
 
     internal void Register(ParticleAttachment attachment)
     {
-        if (!attachments.Contains(attachment))
+        if (attachment.Registered)
         {
-            attachments.Add(attachment);
+            return;
         }
+
+        attachment.Registered = true;
+        attachments.Add(attachment);
+        attachment.Watch(attachment.Target);
+        pinnersUnbound = true;
     }
 
-    internal void Unregister(ParticleAttachment attachment) => attachments.Remove(attachment);
+    internal void Unregister(ParticleAttachment attachment)
+    {
+        attachment.Watch(null);
+        attachment.Registered = false;
+        if (attachment.Bound is { } body)
+        {
+            body.Tracking.Pinners.Remove(attachment);
+            SoftBodyChanged(body);
+            attachment.Bound = null;
+        }
+
+        attachments.Remove(attachment);
+    }
+
+    /// <summary>Something that may concern <paramref name="softBody"/> changed: it is looked at in the next step.</summary>
+    internal void SoftBodyChanged(SoftBody softBody)
+    {
+        var s = softBody.Tracking;
+        if (!s.Due)
+        {
+            s.Due = true;
+            dueSoftBodies.Add(softBody);
+        }
+    }
 
     private void Join(SoftBody softBody)
     {
@@ -41,6 +89,8 @@ public sealed partial class PhysicsWorld
         softOwners[lattice] = softBody;
         lattices.Add(lattice);
         bodiesJoined = true;
+        SoftBodyChanged(softBody);
+        ListIfAwake(softBody);
     }
 
     private void RemoveSoftBody(SoftBody softBody)
@@ -76,11 +126,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The steps of one pass over every body and attachment, in their registration order, taken
+    /// only for the bodies that pass would change: building and taking out, then the pins, then
+    /// driving each body and, for those whose particles woke, giving their shapes back to the
+    /// broad phase in that same order.
+    /// </summary>
     private void SyncSoftBodies(float dt)
     {
-        for (var i = 0; i < softBodies.Count; i++)
+        BindPinners();
+        var due = dueSoftBodies;
+        SortByOrder(due);
+        foreach (var sb in due)
         {
-            var sb = softBodies[i];
+            if (!sb.Tracking.Registered)
+            {
+                continue;
+            }
+
             if (!sb.SceneObject.ActiveInHierarchy)
             {
                 RemoveSoftBody(sb);
@@ -95,22 +158,148 @@ public sealed partial class PhysicsWorld
             sb.ClearPins();
         }
 
-        for (var i = 0; i < attachments.Count; i++)
+        foreach (var sb in due)
         {
-            var a = attachments[i];
-            if (a.IsActiveAndEnabled && a.SoftBody is { Built: not null } sb)
+            if (sb.Tracking.Registered && sb.Built != null)
             {
-                a.ApplyPins(sb);
+                foreach (var a in sb.Tracking.Pinners)
+                {
+                    if (a.IsActiveAndEnabled)
+                    {
+                        a.ApplyPins(sb);
+                    }
+                }
             }
         }
 
-        for (var i = 0; i < softBodies.Count; i++)
+        FindWoken();
+        DriveAndRestore(dt);
+    }
+
+    /// <summary>
+    /// Gives each attachment the soft body it pins, after attachments or soft bodies joined: the
+    /// first one on the attachment's object, as a pass over the attachments would find it.
+    /// </summary>
+    private void BindPinners()
+    {
+        if (!pinnersUnbound)
         {
-            if (softBodies[i].Built != null)
+            return;
+        }
+
+        pinnersUnbound = false;
+        foreach (var sb in softBodies)
+        {
+            sb.Tracking.Pinners.Clear();
+            SoftBodyChanged(sb);
+        }
+
+        foreach (var a in attachments)
+        {
+            a.Bound = a.SoftBody is { Tracking.Registered: true } sb ? sb : null;
+            a.Bound?.Tracking.Pinners.Add(a);
+        }
+    }
+
+    /// <summary>
+    /// The bodies whose particles woke in the last step, in registration order. The library wakes
+    /// particles only while it steps, so those are the bodies with an awake first particle that
+    /// the wake check has not seen awake; the bodies it saw awake are looked at for falling asleep.
+    /// </summary>
+    private void FindWoken()
+    {
+        for (var i = awakeSoftBodies.Count - 1; i >= 0; i--)
+        {
+            var sb = awakeSoftBodies[i];
+            if (sb.Built is { IsActive: true } && sb.Tracking.Registered)
             {
-                softBodies[i].Drive(dt);
-                softBodies[i].RestorePairsIfWoken(World);
+                continue;
             }
+
+            if (sb.Built != null)
+            {
+                sb.RestorePairsIfWoken(World);
+            }
+
+            sb.Tracking.ListedAwake = false;
+            awakeSoftBodies.RemoveAt(i);
+        }
+
+        wokenSoftBodies.Clear();
+        foreach (var body in World.RigidBodies.Active)
+        {
+            if (body.Tag is SoftBody { Awake: false, Built: { } built } sb && ReferenceEquals(built.Vertices[0], body) && sb.Tracking.Registered)
+            {
+                wokenSoftBodies.Add(sb);
+            }
+        }
+
+        SortByOrder(wokenSoftBodies);
+    }
+
+    /// <summary>Drives the due bodies and checks the woken ones, merged in registration order; due bodies not settled stay due.</summary>
+    private void DriveAndRestore(float dt)
+    {
+        var due = dueSoftBodies;
+        var woken = wokenSoftBodies;
+        int d = 0, w = 0, kept = 0;
+        while (d < due.Count || w < woken.Count)
+        {
+            var takeDue = w == woken.Count || (d < due.Count && due[d].Tracking.Order <= woken[w].Tracking.Order);
+            var sb = takeDue ? due[d] : woken[w];
+            if (takeDue && w < woken.Count && ReferenceEquals(woken[w], sb))
+            {
+                w++;
+            }
+
+            var settled = true;
+            if (sb.Tracking.Registered && sb.Built != null)
+            {
+                if (takeDue)
+                {
+                    settled = sb.Drive(dt);
+                }
+
+                sb.RestorePairsIfWoken(World);
+                ListIfAwake(sb);
+            }
+
+            if (takeDue)
+            {
+                d++;
+                if (settled)
+                {
+                    sb.Tracking.Due = false;
+                }
+                else
+                {
+                    due[kept++] = sb;
+                }
+            }
+            else
+            {
+                w++;
+            }
+        }
+
+        due.RemoveRange(kept, due.Count - kept);
+    }
+
+    private void ListIfAwake(SoftBody softBody)
+    {
+        if (softBody.Awake && !softBody.Tracking.ListedAwake)
+        {
+            softBody.Tracking.ListedAwake = true;
+            awakeSoftBodies.Add(softBody);
+        }
+    }
+
+    private static void SortByOrder(List<SoftBody> list)
+    {
+        // Stryker disable once Statement : a list of one or none is already in order
+        if (list.Count > 1)
+        {
+            list.Sort(static (a, b) => a.Tracking.Order.CompareTo(b.Tracking.Order));
         }
     }
 }

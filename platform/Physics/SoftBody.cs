@@ -91,6 +91,11 @@ public sealed class SoftBody : Collider
 
     internal ParticleLattice? Built => built;
 
+    /// <summary>Whether the particles were awake when the last step began, as far as the wake check knows.</summary>
+    internal bool Awake => awake;
+
+    internal SoftBodyState Tracking { get; private set; } = new();
+
     /// <summary>
     /// The index of the particle at lattice position (x, y, z), each 0 to <see cref="ParticlesPerEdge"/> − 1
     /// along the object's own axes from the −x, −y, −z corner: the eight corners let a renderer
@@ -204,9 +209,12 @@ public sealed class SoftBody : Collider
     {
         base.ForgetOriginal();
         built = null;
+        Tracking = new SoftBodyState();
     }
 
     public override void OnDestroyed() => Engine.Physics.Unregister(this);
+
+    private protected override void NoteChange() => Tracking.World?.SoftBodyChanged(this);
 
     internal ParticleLattice Build(World world)
     {
@@ -320,14 +328,21 @@ public sealed class SoftBody : Collider
     /// costs nothing, and the physics lets it sleep. A frozen body whose object has not moved is
     /// not even looked at.
     /// </summary>
-    internal void Drive(float dt)
+    /// <returns>
+    /// Whether the body has settled: the pins are those of the last step and this pass changed no
+    /// particle, so every later pass finds the same until its transform, enable flag, pins or a
+    /// push change something (the library moves no kinematic particle by itself and changes no
+    /// motion type).
+    /// </returns>
+    internal bool Drive(float dt)
     {
         var vertices = built!.Vertices;
         var frozen = !IsActiveAndEnabled;
         var stamp = Transform.HierarchyChangeCount;
-        if (stamp == restingAt && frozen == restingFrozen && !pinsMoved && pinnedCount == pinnedBefore)
+        var pinsKept = !pinsMoved && pinnedCount == pinnedBefore;
+        if (stamp == restingAt && frozen == restingFrozen && pinsKept)
         {
-            return;
+            return true;
         }
 
         // Stryker disable once Conditional : only a frozen body reads it
@@ -335,6 +350,7 @@ public sealed class SoftBody : Collider
 
         // Stryker disable once Boolean : only skips driving a particle already stopped on its target
         var allStopped = true;
+        var changed = false;
         for (var i = 0; i < vertices.Count; i++)
         {
             var v = vertices[i];
@@ -343,6 +359,7 @@ public sealed class SoftBody : Collider
                 var target = pinned[i] ? pinTargets[i] : Vector3.Transform(restLocal[i], toWorld);
                 if (v.MotionType != MotionType.Kinematic)
                 {
+                    changed = true;
                     v.MotionType = MotionType.Kinematic;
                     // Stryker disable once Boolean : a simulating particle was already marked undriven
                     drivenTo[i] = false;
@@ -352,6 +369,7 @@ public sealed class SoftBody : Collider
                 {
                     if (!stopped[i])
                     {
+                        changed = true;
                         v.Velocity = JVector.Zero;
                         // Stryker disable once Boolean : only skips driving a particle already stopped on its target
                         stopped[i] = true;
@@ -361,6 +379,7 @@ public sealed class SoftBody : Collider
                     continue;
                 }
 
+                changed = true;
                 v.Velocity = ((target - v.Position.ToNumerics()) / dt).ToJitter();
                 driveTargets[i] = target;
                 // Stryker disable once Boolean : only skips driving a particle already stopped on its target
@@ -370,11 +389,13 @@ public sealed class SoftBody : Collider
             }
             else
             {
+                changed |= drivenTo[i];
                 // Stryker disable once Boolean : marked again when it is next made kinematic
                 drivenTo[i] = false;
                 allStopped = false;
                 if (v.MotionType != MotionType.Dynamic)
                 {
+                    changed = true;
                     v.MotionType = MotionType.Dynamic;
                     // Stryker disable once Statement : the library already wakes a particle whose motion type changes
                     v.SetActivationState(true);
@@ -384,6 +405,7 @@ public sealed class SoftBody : Collider
 
         restingAt = allStopped ? stamp : -1;
         restingFrozen = frozen;
+        return pinsKept && !changed;
     }
 
     /// <summary>Something pushed the particles: each must be driven onto its target again.</summary>
@@ -391,6 +413,7 @@ public sealed class SoftBody : Collider
     {
         Array.Clear(drivenTo);
         restingAt = -1;
+        Tracking.World?.SoftBodyChanged(this);
     }
 
     private int LatticeSize() => Math.Clamp(Resolution, 2, 3);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SoftBodyTetrahedron = Jitter2.SoftBodies.SoftBodyTetrahedron;
+using Jitter2.Dynamics;
 using Wobble.Platform.Core;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Tweening;
@@ -280,6 +281,32 @@ public sealed class SoftBodyTests : IDisposable
         scene.Host.Step(2);
 
         Assert.True(LargestDrift(soft) < 1e-3f, $"drift {LargestDrift(soft)}");
+    }
+
+    // Long at rest, the jelly is no longer driven: each change must still reach it.
+    [Fact]
+    public void AJellyLongAtRest_FollowsItsTargetsParentMoved_AndTakesNewIndices()
+    {
+        scene.Engine.Physics.Gravity = Vector3.Zero;
+        var rig = scene.Engine.CreateObject("rig");
+        var handle = scene.Engine.CreateObject("handle", rig.Transform);
+        var soft = Jelly(Vector3.Zero, enabled: true);
+        var attachment = soft.SceneObject.AddComponent<ParticleAttachment>(a =>
+        {
+            a.Target = handle.Transform;
+            a.ParticleIndices = [26];
+        });
+        scene.Host.Step(300);
+
+        rig.Transform.Position = new Vector3(0, 0, 4);
+        scene.Host.Step();
+        Assert.Equal(4.5f, soft.GetParticlePosition(26).Z, 3);
+
+        scene.Host.Step(300);
+        attachment.ParticleIndices = [0];
+        scene.Host.Step();
+        Assert.Equal(MotionType.Kinematic, soft.Built!.Vertices[0].MotionType);
+        Assert.Equal(MotionType.Dynamic, soft.Built.Vertices[26].MotionType);
     }
 
     [Fact]
