@@ -15,6 +15,10 @@ public sealed partial class PhysicsWorld
     private readonly List<SoftBody> dueSoftBodies = [];
     private readonly List<SoftBody> wokenSoftBodies = [];
     private readonly List<SoftBody> awakeSoftBodies = [];
+
+    // The library's soft bodies whose shapes are filed as awake, and those to file again after a step.
+    private readonly List<ParticleLattice> filedAwake = [];
+    private readonly List<ParticleLattice> toFile = [];
     private long nextSoftBodyOrder;
     private bool pinnersUnbound;
 
@@ -85,9 +89,9 @@ public sealed partial class PhysicsWorld
 
     private void Join(SoftBody softBody)
     {
-        var lattice = softBody.Build(World);
-        softOwners[lattice] = softBody;
-        lattices.Add(lattice);
+        var built = softBody.Build(World);
+        softOwners[built] = softBody;
+        filedAwake.Add(built);
         bodiesJoined = true;
         SoftBodyChanged(softBody);
         ListIfAwake(softBody);
@@ -99,30 +103,7 @@ public sealed partial class PhysicsWorld
         if (built != null)
         {
             softOwners.Remove(built);
-            Forget(built);
             softBody.Unbuild();
-        }
-    }
-
-    /// <summary>Found by reference: a list's own search makes the element type's equality comparer the first time it runs.</summary>
-    private void Forget(ParticleLattice lattice)
-    {
-        for (var i = 0; i < lattices.Count; i++)
-        {
-            if (lattices[i] == lattice)
-            {
-                lattices.RemoveAt(i);
-                return;
-            }
-        }
-    }
-
-    /// <summary>The world's one handler of its step event, for every lattice in the order they were built.</summary>
-    private void AfterWorldStep(TimeStep step)
-    {
-        for (var i = 0; i < lattices.Count; i++)
-        {
-            lattices[i].AfterStep(step);
         }
     }
 
@@ -283,6 +264,53 @@ public sealed partial class PhysicsWorld
         }
 
         due.RemoveRange(kept, due.Count - kept);
+    }
+
+    /// <summary>
+    /// The world's one handler of its step event: files the shapes of the lattices whose particles
+    /// fell asleep or woke in the step, in the order they were built, as each lattice's own handler
+    /// would have; it would have passed over the others. Those filed awake that sleep now are
+    /// found among the few filed awake, those filed asleep that woke among the library's awake bodies.
+    /// </summary>
+    private void AfterWorldStep(TimeStep step)
+    {
+        toFile.Clear();
+        for (var i = filedAwake.Count - 1; i >= 0; i--)
+        {
+            var built = filedAwake[i];
+            // Taken out of the world, a body's event handler is gone with it.
+            if (built.Vertices.Count == 0 || !built.IsActive)
+            {
+                if (built.Vertices.Count > 0)
+                {
+                    toFile.Add(built);
+                }
+
+                filedAwake.RemoveAt(i);
+            }
+        }
+
+        foreach (var body in World.RigidBodies.Active)
+        {
+            if (body.Tag is SoftBody { Built: { ShapesAwake: false } built } && ReferenceEquals(built.Vertices[0], body))
+            {
+                toFile.Add(built);
+            }
+        }
+
+        if (toFile.Count > 1)
+        {
+            toFile.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        }
+
+        foreach (var built in toFile)
+        {
+            built.AfterStep(step);
+            if (built.ShapesAwake)
+            {
+                filedAwake.Add(built);
+            }
+        }
     }
 
     private void ListIfAwake(SoftBody softBody)

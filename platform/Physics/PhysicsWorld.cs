@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<ParticleAttachment> attachments = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<JSoftBody, SoftBody> softOwners = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ParticleLattice> lattices = [];
 
     public PhysicsWorld(Engine engine)
     {
