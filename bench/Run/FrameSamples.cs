@@ -22,6 +22,12 @@ public sealed class FrameSamples(int capacity)
         }
     }
 
+    public void Clear()
+    {
+        Count = 0;
+        bytes = 0;
+    }
+
     public double BytesPerFrame => Count == 0 ? 0 : bytes / (double)Count;
 
     public double Percentile(double fraction)
