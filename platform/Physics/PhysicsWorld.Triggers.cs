@@ -148,45 +148,42 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The boxes of everything awake that a trigger counts: rigid bodies and simulating soft bodies.</summary>
+    /// <summary>
+    /// The boxes of everything awake that a trigger counts: rigid bodies and simulating soft bodies,
+    /// found among the library's awake bodies rather than among all of them (they are only ever
+    /// looked through as a set).
+    /// </summary>
     private void CollectMovingBoxes()
     {
         // Stryker disable once Statement : stale boxes only make triggers search more often
         movingBoxes.Clear();
-        for (var i = 0; i < bodies.Count; i++)
+        var stamp = StepCount;
+        foreach (var body in World.RigidBodies.Active)
         {
-            if (bodies[i].Body is { IsActive: true } body && body.MotionType != MotionType.Static)
+            if (body.Tag is RigidBody owner && ReferenceEquals(owner.Body, body))
             {
-                var orientation = body.Orientation;
-                var position = body.Position;
-                foreach (var shape in body.Shapes)
+                // Stryker disable once Equality : an awake body is never static
+                if (body.MotionType != MotionType.Static)
                 {
-                    shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
-                    movingBoxes.Add(box);
+                    var orientation = body.Orientation;
+                    var position = body.Position;
+                    foreach (var shape in body.Shapes)
+                    {
+                        shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+                        movingBoxes.Add(box);
+                    }
                 }
             }
-        }
-
-        for (var i = 0; i < softBodies.Count; i++)
-        {
-            var sb = softBodies[i];
-            if (!sb.IsSimulating)
+            else if (body.Tag is SoftBody { IsSimulating: true } sb && sb.Tracking.BoxedAt != stamp)
             {
-                continue;
-            }
+                // Any awake particle makes the jelly count as moving; its box is taken once.
+                sb.Tracking.BoxedAt = stamp;
+                var box = JBoundingBox.SmallBox;
+                foreach (var v in sb.Built!.Vertices)
+                {
+                    JBoundingBox.AddPointInPlace(ref box, v.Position);
+                }
 
-            var vertices = sb.Built!.Vertices;
-            // Stryker disable once Boolean : counting a sleeping jelly as moving only makes triggers search more often
-            var awake = false;
-            var box = JBoundingBox.SmallBox;
-            foreach (var v in vertices)
-            {
-                awake |= v.IsActive;
-                JBoundingBox.AddPointInPlace(ref box, v.Position);
-            }
-
-            if (awake)
-            {
                 // The tetrahedra between the particles reach a little past them.
                 box.Min -= new JVector(SoftBodyReach);
                 box.Max += new JVector(SoftBodyReach);

@@ -17,5 +17,8 @@ internal sealed class SoftBodyState
     /// <summary>The enabled or disabled attachments that pin this body, in their registration order.</summary>
     public readonly List<ParticleAttachment> Pinners = [];
 
+    /// <summary>The step whose search for trigger entries last took this body's box as moving.</summary>
+    public long BoxedAt = -1;
+
     public bool Registered => World != null;
 }
