@@ -42,8 +42,7 @@ public sealed class LevelManager : Component
     private readonly List<(float Z, int Order, SceneObject Obstacle)> obstacles = [];
     private int nextPiece;
     private int firstObstacle;
-    private SceneObject? newestQueued;
-    private int objectsQueued = -1;
+    private long objectsQueued = -1;
 
     /// <summary>The course shown, or null before <see cref="SetLevel"/>.</summary>
     public SceneObject? ActiveLevel { get; private set; }
@@ -173,21 +172,18 @@ public sealed class LevelManager : Component
 
     /// <summary>
     /// Queues the active road pieces and obstacles by z again when objects were created since the
-    /// last time (the newest object is another) or the level changed: crumbled pieces have lost
-    /// their tag and removed obstacles are gone, so the queues start again from the front.
+    /// last time or the level changed: crumbled pieces have lost their tag and removed obstacles
+    /// are gone, so the queues start again from the front.
     /// </summary>
     private void QueueIfChanged()
     {
-        var all = Engine.Objects;
-        var newest = all.Count > 0 ? all[^1] : null;
-        if (objectsQueued >= 0 && newest == newestQueued && all.Count <= objectsQueued)
+        var created = Engine.ObjectsCreated;
+        if (objectsQueued == created)
         {
-            objectsQueued = all.Count;
             return;
         }
 
-        newestQueued = newest;
-        objectsQueued = all.Count;
+        objectsQueued = created;
         road.Clear();
         foreach (var piece in Engine.FindObjectsWithTag(Tags.ROAD, found))
         {

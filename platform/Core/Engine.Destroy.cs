@@ -69,6 +69,7 @@ public sealed partial class Engine
             o.MarkDestroyed();
         }
 
+        destroyedObjects += doomed.Count;
         target.Transform.DetachFromParentForDestroy();
         foreach (var o in doomed)
         {
@@ -140,7 +141,23 @@ public sealed partial class Engine
         CompactIfNeeded();
     }
 
-    internal void CompactObjects() => CompactIfNeeded();
+    internal void CompactObjects()
+    {
+        SweepObjects();
+        CompactIfNeeded();
+    }
+
+    private void SweepObjects()
+    {
+        // Stryker disable once Statement,Block : sweeping with nothing destroyed changes nothing; the check only saves the walk
+        if (destroyedObjects == 0)
+        {
+            return;
+        }
+
+        destroyedObjects = 0;
+        objects.RemoveAll(static o => o.IsDestroyed);
+    }
 
     private void CompactIfNeeded()
     {
@@ -152,7 +169,15 @@ public sealed partial class Engine
 
         // Stryker disable once Boolean : compacting again changes nothing
         objectsNeedCompacting = false;
-        objects.RemoveAll(static o => o.IsDestroyed);
+        // Every loop over the object list inside the engine passes destroyed ones by, so it is swept
+        // only once an eighth of it is gone (or when it is read from outside): a walk over all of a
+        // course's objects per destroyed road piece was a cost that followed the course's length.
+        // Stryker disable once Statement,Block : sweeping sooner changes only how long destroyed objects are held
+        if (destroyedObjects * 8 >= objects.Count)
+        {
+            SweepObjects();
+        }
+
         destroyLater.RemoveAll(static d => d.Target.IsDestroyed);
         // Every loop over the component lists passes destroyed ones by, so they are swept out only
         // once an eighth of them are gone: a walk over all of them per destroyed road piece is

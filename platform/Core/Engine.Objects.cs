@@ -16,13 +16,30 @@ public sealed partial class Engine
     private int buildDepth;
     private bool objectsNeedCompacting;
 
+    // Objects destroyed since the object list was last swept: it is swept when next read from
+    // outside, or once an eighth of it is gone, not on every frame with a destroy.
+    private int destroyedObjects;
+
     // Components of objects destroyed since the component lists were last swept.
     private int destroyedComponents;
 
     /// <summary>Live scene objects (not templates), in creation order.</summary>
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            SweepObjects();
+            return objects;
+        }
+    }
 
-    public int LiveObjectCount => objects.Count;
+    public int LiveObjectCount => Objects.Count;
+
+    /// <summary>Scene objects created since the engine was made: it only grows, so a reader that kept it knows whether any were made since.</summary>
+    public long ObjectsCreated { get; private set; }
+
+    /// <summary>The object list as it stands, in creation order: destroyed objects stay in it until it is swept.</summary>
+    internal IReadOnlyList<SceneObject> ListedObjects => objects;
 
     /// <summary>
     /// Creates an active object in the scene, at the root or under <paramref name="parent"/>;
@@ -35,6 +52,7 @@ public sealed partial class Engine
         if (parent?.SceneObject.IsTemplate != true)
         {
             objects.Add(created);
+            ObjectsCreated++;
             // Any live object may be asked to be destroyed in one frame: room made with the objects
             // keeps those lists from growing while a level runs.
             destroyAtEndOfFrame.EnsureCapacity(objects.Count);

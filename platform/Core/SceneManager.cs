@@ -65,7 +65,7 @@ public sealed class SceneManager
 
         engine.CompactObjects();
         engine.RenewEmptyPhysics();
-        var firstNew = engine.Objects.Count;
+        var firstNew = engine.ListedObjects.Count;
         engine.BeginBuild();
         try
         {
@@ -78,9 +78,10 @@ public sealed class SceneManager
         finally
         {
             var built = new List<SceneObject>();
-            for (var i = firstNew; i < engine.Objects.Count; i++)
+            var listed = engine.ListedObjects;
+            for (var i = firstNew; i < listed.Count; i++)
             {
-                built.Add(engine.Objects[i]);
+                built.Add(listed[i]);
             }
 
             ActiveSceneName = name;
