@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
-using Wobble.Game.Scenes.GameScene;
 using Wobble.Platform.Logging;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Services;
@@ -40,7 +39,8 @@ public sealed class PlayerRunTests
         Assert.False(run.Player.rb!.IsKinematic);
         Assert.True(run.IsOpen(PanelNames.InGame));
         Assert.False(run.IsOpen(PanelNames.MainMenu));
-        Assert.Equal(PlayerRigBuilder.ZSpeed, run.Local.Z, 3);
+        // The rig's forward speed, 9 units a second.
+        Assert.Equal(9f, run.Local.Z, 3);
         Assert.True(run.Player.slideEffectA!.ActiveSelf && !run.Player.landEffect!.ActiveSelf);
     }
 
@@ -166,8 +166,9 @@ public sealed class PlayerRunTests
         player.Jump();
         run.Host.Step(10);
 
-        Assert.Equal(PlayerRigBuilder.ZSpeed * 1.44f, player.zSpeed, 3);
-        Assert.Equal(PlayerRigBuilder.ZSpeed * 1.44f, run.Local.Z, 3);
+        // 9 x 1.2 x 1.2.
+        Assert.Equal(12.96f, player.zSpeed, 3);
+        Assert.Equal(12.96f, run.Local.Z, 3);
         Assert.True(player.afterJumpTrigger!.ActiveSelf);
         Assert.True(player.rb!.Position.Y > 1f);
         Assert.Equal("Air", player.animator!.CurrentState);
@@ -177,7 +178,7 @@ public sealed class PlayerRunTests
         Assert.Equal([HapticStrength.Light, HapticStrength.Light, HapticStrength.Light], run.Engine.Haptics.Pulses.Select(p => p.Strength));
 
         Assert.True(run.Host.StepUntil(() => !player.isJumping, 400), $"still jumping at {player.rb.Position}");
-        Assert.Equal(PlayerRigBuilder.ZSpeed, player.zSpeed);
+        Assert.Equal(9f, player.zSpeed);
         Assert.False(player.afterJumpTrigger.ActiveSelf);
         Assert.Equal((true, true, true, false), (player.slideEffectA.ActiveSelf, player.slideEffectB.ActiveSelf, player.landEffect.ActiveSelf, player.jumpTrailEffect.ActiveSelf));
         Assert.Equal(1, sounds[SoundTrigger.Land].PlayCount);
@@ -245,7 +246,7 @@ public sealed class PlayerRunTests
         run.Player.lives = -1;
         run.Player.Collide();
         Assert.True(run.Player.isJumping);
-        Assert.Equal(PlayerRigBuilder.ZSpeed * 1.2f, run.Player.zSpeed, 3);
+        Assert.Equal(10.8f, run.Player.zSpeed, 3);
     }
 
     [Fact]
