@@ -267,6 +267,8 @@ public sealed class PlayerOutcomeTests
         Assert.True(run.Host.StepUntil(() => run.Player.Transform.Parent == helicopter.Transform, 200));
         Assert.InRange(run.Seconds - won, 1.5f, 1.55f);
         Assert.True(Vector3.Distance(carry, run.Player.rb.Position) < 0.05f);
+        // Taken up by the helicopter where it hangs, not moved by the change of parent.
+        Assert.True(Vector3.Distance(carry, run.Player.Transform.Position) < 0.05f, $"the character went to {run.Player.Transform.Position} at the hand-over");
         Assert.Equal("Heli", run.Player.animator.CurrentState);
         Assert.Equal([HapticStrength.Light, HapticStrength.Medium], run.Engine.Haptics.Pulses.Skip(pulsed).Select(p => p.Strength));
 
