@@ -25,6 +25,9 @@ public sealed class Obstacle : Component
     private readonly List<ParticleAttachment> attachments = [];
     private bool isTriggered;
 
+    // Filled once before the run, so the list has its room when the shaking fills it again as the character nears.
+    public override void OnStart() => SceneObject.GetComponentsInChildren(attachments);
+
     public override void OnPhysicsStep()
     {
         var player = PlayerController.Instance;
