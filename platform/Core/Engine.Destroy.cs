@@ -10,6 +10,10 @@ public sealed partial class Engine
     private readonly List<List<SceneObject>> doomedLists = [];
     private int destroyDepth;
 
+    // One delegate for the component sweeps, made with the engine: a lambda's delegate is made on
+    // its first use, and the first sweep falls inside a running level.
+    private readonly Predicate<Component> ofDestroyedObject = static c => c.SceneObject.IsDestroyed;
+
     /// <summary>
     /// Destroys <paramref name="target"/> and everything beneath it at the end of this frame, or,
     /// with a positive delay, at the end of the first frame after that much game time.
@@ -189,10 +193,10 @@ public sealed partial class Engine
         }
 
         destroyedComponents = 0;
-        components.RemoveAll(static c => c.SceneObject.IsDestroyed);
-        frameHooked.RemoveAll(static c => c.SceneObject.IsDestroyed);
-        stepHooked.RemoveAll(static c => c.SceneObject.IsDestroyed);
+        components.RemoveAll(ofDestroyedObject);
+        frameHooked.RemoveAll(ofDestroyedObject);
+        stepHooked.RemoveAll(ofDestroyedObject);
         // Stryker disable once Statement : the next start pass drops destroyed components too; this only frees them a frame sooner
-        awaitingStart.RemoveAll(static c => c.SceneObject.IsDestroyed);
+        awaitingStart.RemoveAll(ofDestroyedObject);
     }
 }
