@@ -33,12 +33,27 @@ public sealed partial class PhysicsWorld
         s.World = this;
         s.Order = nextSoftBodyOrder++;
         softBodies.Add(softBody);
+        ReserveForSoftBodies();
         softBody.Transform.AddWatcher(softBody);
         pinnersUnbound = true;
         if (softBody.SceneObject.ActiveInHierarchy)
         {
             Join(softBody);
         }
+    }
+
+    /// <summary>
+    /// Each step's lists of soft bodies hold a body once at most: room for all of them, made as
+    /// they register, keeps a step from growing one while a level runs.
+    /// </summary>
+    private void ReserveForSoftBodies()
+    {
+        var count = softBodies.Count;
+        dueSoftBodies.EnsureCapacity(count);
+        wokenSoftBodies.EnsureCapacity(count);
+        awakeSoftBodies.EnsureCapacity(count);
+        filedAwake.EnsureCapacity(count);
+        toFile.EnsureCapacity(count);
     }
 
     internal void Unregister(SoftBody softBody)

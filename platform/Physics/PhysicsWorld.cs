@@ -37,6 +37,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         World.PostStep += AfterWorldStep;
         // Stryker disable once Statement : room made ahead changes when memory is taken, never a result (the allocation benchmark measures it)
         JitterWarmUp.World(World);
+        // The runtime makes a type's equality comparer on the first List.Remove of that type: made
+        // with the world, not when the first jelly behind the character is taken out in a level.
+        _ = EqualityComparer<SoftBody>.Default;
+        _ = EqualityComparer<ParticleAttachment>.Default;
     }
 
     public Vector3 Gravity
