@@ -15,6 +15,14 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Texture> stale = [];
     private int frame;
 
+    public TextureCache()
+    {
+        // A native function binds on its first call, which allocates: bound here, as the renderer
+        // is made with the window, rather than when the first unused copy is let go in a run.
+        // Raylib passes over the texture id 0, which names none.
+        Raylib.UnloadTexture(default);
+    }
+
     public unsafe Texture2D Get(Texture texture)
     {
         if (entries.TryGetValue(texture, out var entry) && entry.Revision == texture.Revision)
