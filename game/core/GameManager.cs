@@ -14,6 +14,7 @@ public sealed partial class GameManager : Component, IGameManager
     /// <summary>What the command line asked of this session (a level, a course), filled by the scene data.</summary>
     public LaunchSettings launch = new();
     internal SceneName currentScene = SceneName._preload;
+    // Stryker disable once Unary : OnCreate sets -1 before anything reads it, and a duplicate is destroyed unread
     internal int currentSceneId = -1;
     internal GameState currentGameState = GameState.None;
     internal bool loadingScene;

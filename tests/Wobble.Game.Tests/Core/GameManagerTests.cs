@@ -99,11 +99,17 @@ public sealed class GameManagerTests
 
         engine.DestroyImmediate(first.SceneObject);
         Assert.Null(GameManager.Instance);
-        // Whatever it was given, a new manager starts in the first scene with no state.
-        var third = engine.CreateObject("Third").AddComponent<GameManager>(g => (g.currentScene, g.currentSceneId, g.currentGameState) = (SceneName.GameScene, 1, GameState.Playing));
+        // Whatever it was given, a new manager starts in the first scene with no state and, with no save file, no progress.
+        Assert.False(File.Exists(fixture.SavePath));
+        var third = engine.CreateObject("Third").AddComponent<GameManager>(g =>
+        {
+            (g.currentScene, g.currentSceneId, g.currentGameState) = (SceneName.GameScene, 1, GameState.Playing);
+            (g._score, g._level, g._coins) = (5, 6, 7);
+        });
         Assert.Same(third, GameManager.Instance);
         Assert.True(third.SceneObject.KeepAcrossLoads);
         Assert.Equal((SceneName._preload, -1, GameState.None), (third.currentScene, third.currentSceneId, third.currentGameState));
+        Assert.Equal((0, 0, 0), (third.Score, third.Level, third.Coins));
     }
 
     [Fact]
