@@ -155,21 +155,43 @@ public sealed class CourseTriggerTests
     }
 
     [Fact]
-    public void Ramp_StartsItsStripesRunning_OnItsOwnMaterial_AndLeavesTheSpeedAlone()
+    public void Ramp_StartsItsStripesRunningWhenTouched_AndLeavesTheSpeedAlone()
     {
         using var run = new RunHost("""{ "type": "Ramp", "from": 12, "to": 18, "rise": 1 }""", length: 120f);
         var renderer = run.Find("Ramp").GetComponent<MeshRenderer>()!;
-        var shared = renderer.SharedMaterial;
+        Assert.Equal(Vector4.Zero, DrawnStripeSpeed(renderer));
         run.StartRun();
 
-        Assert.True(run.Host.StepUntil(() => renderer.HasOwnMaterial, 200));
+        Assert.True(run.Host.StepUntil(() => DrawnStripeSpeed(renderer) != Vector4.Zero, 200));
 
-        Assert.Equal(new Vector4(0f, -3f, 0f, 0f), renderer.Material.GetVector("Speed_Vector2"));
-        Assert.NotSame(shared, renderer.Material);
-        Assert.Equal(Vector4.Zero, shared.GetVector("Speed_Vector2"));
+        Assert.Equal(new Vector4(0f, -3f, 0f, 0f), DrawnStripeSpeed(renderer));
         Assert.Contains("Ramp Stripes", run.Host.Logs.TextsAt(Platform.Logging.LogLevel.Warning));
         Assert.Equal(9f, run.Player.zSpeed);
     }
+
+    [Fact]
+    public void ARampTouched_RunsOnlyItsOwnStripes_LeavingTheMaterialItSharesAlone()
+    {
+        using var run = new RunHost();
+        var shared = new Material("Ramp Stripes", Color.White);
+        shared.SetVector("Speed_Vector2", Vector4.Zero);
+        var ramp = run.Engine.CreateObject("Hand-made Ramp");
+        var touched = ramp.AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+        var beside = run.Engine.CreateObject("Beside It").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
+        var marker = run.Engine.CreateObject("Ramp Marker", ramp.Transform);
+        marker.AddComponent<BoxCollider>(b => b.IsTrigger = true);
+        marker.AddComponent<RampEnter>();
+        run.Host.Step();
+
+        run.Engine.SendTriggerEnter(marker, run.Player.GetComponent<CapsuleCollider>()!);
+
+        Assert.Equal(new Vector4(0f, -3f, 0f, 0f), DrawnStripeSpeed(touched));
+        Assert.Equal(Vector4.Zero, DrawnStripeSpeed(beside));
+        Assert.Equal(Vector4.Zero, shared.GetVector("Speed_Vector2"));
+    }
+
+    // The material the painter draws a renderer with: its own once it has one, else the shared one.
+    private static Vector4 DrawnStripeSpeed(MeshRenderer renderer) => renderer.SharedMaterial.GetVector("Speed_Vector2");
 
     [Fact]
     public void ARampMarkerWithoutARampUnderIt_DoesNothing()
