@@ -16,10 +16,11 @@ public sealed class HumanHand : IPilotHand
 
     private readonly Engine engine;
     private readonly HumanTraits traits;
-    private readonly Random random;
+    private readonly HumanSlips slips;
     private readonly Func<float> noticeDelay;
     private readonly Glimpse[] history = new Glimpse[HistoryLength];
-    private int newest = -1;
+    // Where the ring of glimpses starts is of no account: they are read back from the newest.
+    private int newest;
     private int stored;
     private CourseLayout? learnt;
     private PilotSteering? steering;
@@ -27,17 +28,21 @@ public sealed class HumanHand : IPilotHand
     private HumanEye? eye;
     private bool[] known = [];
     private float lastMove;
-    private float gain = 1f;
-    private float gainUntil;
     private float stroke;
     private float nextDecision;
 
     public HumanHand(Engine engine, HumanTraits traits, int seed)
+        : this(engine, traits, new Random(seed))
+    {
+    }
+
+    /// <param name="draws">The source of every slip; a seeded one replays the same player.</param>
+    public HumanHand(Engine engine, HumanTraits traits, Random draws)
     {
         this.engine = engine;
         this.traits = traits;
-        random = new Random(seed);
-        noticeDelay = NoticeDelay;
+        slips = new HumanSlips(traits, draws);
+        noticeDelay = slips.NoticeDelay;
     }
 
     /// <summary>The eye of the course being played; null before the first frame of a run.</summary>
@@ -66,7 +71,7 @@ public sealed class HumanHand : IPilotHand
         }
 
         var settle = traits.HandLag > 0f ? MathF.Min(1f, dt / traits.HandLag) : 1f;
-        var wanted = stroke + (traits.ShakePixels * ((2f * random.NextSingle()) - 1f));
+        var wanted = stroke + slips.Shake();
         lastMove = Math.Clamp(lastMove + ((wanted - lastMove) * settle), -most, most);
         history[newest] = history[newest] with { Move = lastMove };
         return lastMove;
@@ -87,9 +92,9 @@ public sealed class HumanHand : IPilotHand
         var pixelsPerSpeed = player.xSpeedMultiplier > 0f ? rb.Mass / player.xSpeedMultiplier : 0f;
         // The feel of the game a player soon learns: how quickly a slide fades on the road.
         var grip = player.GetComponent<SlideGrip>()?.sideGrip ?? 0f;
-        var seenLateral = seen.Lateral + (traits.SpeedBlur * Noise());
+        var seenLateral = seen.Lateral + slips.SpeedError();
         var lateral = Fade(seenLateral, now - seen.Time, grip);
-        var x0 = seen.X + (traits.PlaceBlur * Noise()) + (Carry(seenLateral, now - seen.Time, grip) * traits.Anticipation);
+        var x0 = seen.X + slips.PlaceError() + (Carry(seenLateral, now - seen.Time, grip) * traits.Anticipation);
         if (pixelsPerSpeed > 0f)
         {
             for (var n = since; n > 0; n--)
@@ -104,7 +109,7 @@ public sealed class HumanHand : IPilotHand
         // The character always runs; a person knows how fast without waiting to see it.
         var forward = MathF.Max(player.zSpeed * player.speedMultip, 1f);
         var target = steering!.ChooseTarget(seen.S + (seen.Forward * (now - seen.Time)), x0, forward, sways!.Played, known, seen.Horizon);
-        var period = traits.StrokeSeconds * (0.75f + (0.5f * random.NextSingle()));
+        var period = slips.StrokeSeconds();
         var frames = MathF.Max(1f, period / dt);
         // The whole drag the person wants, dragged out over the stroke. Where the slide fades a drag
         // moves the character a distance; without grip it would set a sideways speed.
@@ -117,13 +122,7 @@ public sealed class HumanHand : IPilotHand
             total = 0f;
         }
 
-        if (now >= gainUntil)
-        {
-            gain = 1f + (traits.Misjudgement * ((2f * random.NextSingle()) - 1f));
-            gainUntil = now + 0.4f + (0.6f * random.NextSingle());
-        }
-
-        stroke = Math.Clamp(total * gain / frames, -traits.HandSpeed * dt, traits.HandSpeed * dt);
+        stroke = Math.Clamp(total * slips.Gain(now) / frames, -traits.HandSpeed * dt, traits.HandSpeed * dt);
         nextDecision = now + period;
     }
 
@@ -134,9 +133,6 @@ public sealed class HumanHand : IPilotHand
     private static float Carry(float speed, float seconds, float grip) =>
         grip > 1e-4f ? speed * (1f - MathF.Exp(-grip * seconds)) / grip : speed * seconds;
 
-    /// <summary>Roughly normal noise of spread 1.</summary>
-    private float Noise() => (random.NextSingle() + random.NextSingle() + random.NextSingle() - 1.5f) * 2f;
-
     private void Learn(CourseLayout layout)
     {
         learnt = layout;
@@ -145,21 +141,10 @@ public sealed class HumanHand : IPilotHand
         sways = new SwayWatch(layout, map);
         eye = new HumanEye(map, layout.path!);
         known = new bool[map.Hazards.Length];
-        newest = -1;
         stored = 0;
         lastMove = 0f;
         stroke = 0f;
         nextDecision = 0f;
-    }
-
-    private float NoticeDelay()
-    {
-        if (random.NextSingle() < traits.LapseChance)
-        {
-            return traits.LapseSeconds * (0.4f + (0.6f * random.NextSingle()));
-        }
-
-        return traits.LapseChance > 0f ? 0.08f * random.NextSingle() : 0f;
     }
 
     private void Remember(Glimpse glimpse)

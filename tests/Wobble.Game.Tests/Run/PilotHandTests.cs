@@ -250,6 +250,53 @@ public sealed class PilotHandTests
         Assert.InRange(recording.Times[first] - slipAt, reaction, reaction + 0.3f);
     }
 
+    [Theory]
+    // A high draw shakes the finger right, a low one left; over its lag the finger eases into the shake.
+    [InlineData(0.75f, 0f, new[] { 1f, 1f, 1f })]
+    [InlineData(0.25f, 0f, new[] { -1f, -1f, -1f })]
+    // A frame is 1/60 s, so with a lag of 0.06 s each frame the finger goes 5/18 of the way it still has to go.
+    [InlineData(0.75f, 0.06f, new[] { 0.27778f, 0.47840f, 0.62329f })]
+    public void HumanHand_Shakes_AndEasesIntoEachMovementOverItsLag(float draw, float lag, float[] expected)
+    {
+        var moves = FirstMoves(new HumanTraits { HandLag = lag }.Steady() with { ShakePixels = 2f }, draw, 3);
+
+        Assert.Equal(expected, moves, (a, b) => MathF.Abs(a - b) < 1e-3f);
+    }
+
+    public static TheoryData<HumanTraits, float, float> Misjudged => new()
+    {
+        // The eye puts the character 0.25 × 2.4 to the right of where it stands: the hand drags it back
+        // by 0.6 × grip 7 × 8 pixels per unit of speed, spread over a stroke of 0.2 × 1.2 s (14.4 frames);
+        // a low draw puts it as far to the left and makes the stroke 0.2 × 0.8 s.
+        { new HumanTraits().Steady() with { PlaceBlur = 0.25f }, 0.9f, -0.6f * 7f * 8f / 14.4f },
+        { new HumanTraits().Steady() with { PlaceBlur = 0.25f }, 0.1f, 0.6f * 7f * 8f / 9.6f },
+        // The eye sees it slide right at 0.6 × 2.4: the slide would carry it 1.44 / 7 further.
+        { new HumanTraits().Steady() with { SpeedBlur = 0.6f }, 0.9f, -1.44f / 7f * 7f * 8f / 14.4f },
+        // The same drag back, overdone by 0.45 × 0.8.
+        { new HumanTraits().Steady() with { PlaceBlur = 0.25f, Misjudgement = 0.45f }, 0.9f, -0.6f * 7f * 8f / 14.4f * 1.36f },
+        { new HumanTraits().Steady() with { PlaceBlur = 0.25f, Misjudgement = 0.45f }, 0.1f, 0.6f * 7f * 8f / 9.6f * 0.64f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misjudged))]
+    public void HumanHand_DragsForWhatItMisjudged(HumanTraits traits, float draw, float expected)
+    {
+        // The character runs down the middle of an empty road; the first judgement is all slip.
+        var first = FirstMoves(traits with { HandLag = 0f }, draw, 1)[0];
+
+        // The way the steering plans lies within a cell's rounding of the middle.
+        Assert.InRange(first, expected - (MathF.Abs(expected) * 0.03f), expected + (MathF.Abs(expected) * 0.03f));
+    }
+
+    /// <summary>The first moves of a human hand whose every draw is <paramref name="draw"/>, on an empty road from the start of a run.</summary>
+    private static float[] FirstMoves(HumanTraits traits, float draw, int count)
+    {
+        RecordingHand? recording = null;
+        using var trial = new Trial(string.Empty, engine => recording = new RecordingHand(new HumanHand(engine, traits, new ScriptedDraws(draw)).Move));
+        Assert.True(trial.Host.StepUntil(() => recording!.Moves.Count >= count, 10));
+        return [.. recording!.Moves.Take(count)];
+    }
+
     /// <summary>A hand that moves as it is told and writes down what it did.</summary>
     private sealed class RecordingHand(Func<PlayerController, CourseLayout, int, int, float> move) : IPilotHand
     {
