@@ -166,6 +166,25 @@ public sealed class LevelCourseTests
     }
 
     [Fact]
+    public void PastTheLastRoadPiece_AllOfItCrumbles_AndObstaclesAreStillTended()
+    {
+        using var run = new RunHost(length: 40f);
+        var zc = 100f;
+        var obstacle = Obstacle(run, zc - 25f);
+        run.Host.Step();
+        HoldStillWithControlsOn(run);
+        run.Player.rb!.Transform.Position = new Vector3(0f, run.Player.rb.Position.Y, zc);
+        run.Host.Logs.Clear();
+
+        // The body takes the new place as the world steps, after the upkeep has looked.
+        run.Host.Step(2);
+
+        Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
+        Assert.DoesNotContain(run.Engine.Objects, o => o.Tag == Tags.ROAD);
+        Assert.True(obstacle.IsDestroyed);
+    }
+
+    [Fact]
     public void WithoutACharacter_TheUpkeepWaits()
     {
         using var run = new RunHost();
