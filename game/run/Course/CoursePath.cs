@@ -21,6 +21,7 @@ public sealed class CoursePath
         var s = 0f;
         foreach (var turn in turns)
         {
+            // Stryker disable once Equality : a course's turns lie past its start and more than an arc apart, so no turn starts where the line so far ends
             if (turn.At > s)
             {
                 list.Add(new Segment(s, turn.At - s, position, heading, 0f));
@@ -70,6 +71,7 @@ public sealed class CoursePath
         foreach (var segment in segments)
         {
             var (u, x, distance) = segment.Nearest(world);
+            // Stryker disable once Equality : two segments only come out exactly as near where they meet, and there both give the same place
             if (distance < bestDistance)
             {
                 bestDistance = distance;
@@ -103,20 +105,23 @@ public sealed class CoursePath
 
     private Segment SegmentAt(float s)
     {
-        for (var i = 0; i < segments.Length - 1; i++)
+        foreach (var segment in segments)
         {
-            if (s < segments[i].Start + segments[i].Length)
+            // Stryker disable once Equality : where one segment ends the next starts, at the same place and heading
+            if (s < segment.Start + segment.Length)
             {
-                return segments[i];
+                return segment;
             }
         }
 
+        // The last leg never ends: only infinity or not-a-number gets this far.
         return segments[^1];
     }
 
     /// <summary>A straight leg (no curvature) or an arc of constant curvature, in radians per unit.</summary>
     private readonly record struct Segment(float Start, float Length, Vector3 Origin, float Heading, float Curvature)
     {
+        // Stryker disable once Equality : a bend of exactly the bound is as straight as either formula can show
         private bool IsStraight => MathF.Abs(Curvature) < 1e-6f;
 
         public float HeadingAt(float u) => Heading + (Curvature * u);
@@ -154,6 +159,7 @@ public sealed class CoursePath
             // The heading at which the arc passes closest to the point: there the line's right-hand
             // side points from the point's direction straight at the centre.
             var angle = MathF.Atan2(sign * fromCentre.Z, -sign * fromCentre.X);
+            // Stryker disable once Arithmetic : off-centre, the window only moves points beyond the arc's ends to the other end, and the legs either side give the right end as near or nearer
             var turned = NormalisedTurn(angle - Heading, Curvature * Length);
             var uArc = Math.Clamp(turned / Curvature, 0f, Length);
             var point = PositionAt(uArc);
@@ -166,6 +172,7 @@ public sealed class CoursePath
         {
             var middle = arcAngle / 2f;
             var offset = (angle - middle) % (2f * MathF.PI);
+            // Stryker disable once Equality : a point straight across from the arc's middle is as near both ends, and the legs either side give those ends too
             if (offset > MathF.PI)
             {
                 offset -= 2f * MathF.PI;
