@@ -16,6 +16,12 @@ public sealed partial class Engine
     private int buildDepth;
     private bool objectsNeedCompacting;
 
+    // The create walk's copies of each node's component and child lists (a create hook may add to
+    // them), stacked: a node's copies lie above its parent's while its subtree is walked, and are
+    // taken off after. Kept, they copy without allocating once they have grown to the largest walk.
+    private readonly List<Component> walkedComponents = [];
+    private readonly List<Transform> walkedChildren = [];
+
     // Objects destroyed since the object list was last swept: it is swept when next read from
     // outside, or once an eighth of it is gone, not on every frame with a destroy.
     private int destroyedObjects;
@@ -227,18 +233,37 @@ public sealed partial class Engine
         }
 
         // A create hook may add components or children: walk copies.
-        foreach (var component in node.Components.ToArray())
+        var components = node.Components;
+        var firstComponent = walkedComponents.Count;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!component.Created)
+            walkedComponents.Add(components[i]);
+        }
+
+        var endComponents = walkedComponents.Count;
+        for (var i = firstComponent; i < endComponents; i++)
+        {
+            if (!walkedComponents[i].Created)
             {
-                RunCreate(component);
+                RunCreate(walkedComponents[i]);
             }
         }
 
-        foreach (var child in node.Transform.Children.ToArray())
+        walkedComponents.RemoveRange(firstComponent, endComponents - firstComponent);
+        var children = node.Transform.Children;
+        var firstChild = walkedChildren.Count;
+        for (var i = 0; i < children.Count; i++)
         {
-            CreateSubtree(child.SceneObject);
+            walkedChildren.Add(children[i]);
         }
+
+        var endChildren = walkedChildren.Count;
+        for (var i = firstChild; i < endChildren; i++)
+        {
+            CreateSubtree(walkedChildren[i].SceneObject);
+        }
+
+        walkedChildren.RemoveRange(firstChild, endChildren - firstChild);
     }
 
     /// <summary>Whether the walk of <see cref="CreateSubtree"/> from <paramref name="node"/> would create anything.</summary>

@@ -55,26 +55,8 @@ public sealed partial class Engine
             var copy = TemplateCloner.Clone(this, template, null);
             copy.PooledFrom = template;
             copy.Idle = true;
-            Prepare(copy);
+            PrepareAhead(copy);
             template.IdleCopies.Push(copy);
-        }
-    }
-
-    private static void Prepare(SceneObject node)
-    {
-        var own = node.Components;
-        for (var i = 0; i < own.Count; i++)
-        {
-            if (own[i] is IReusable reusable)
-            {
-                reusable.Prepare();
-            }
-        }
-
-        var children = node.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Prepare(children[i].SceneObject);
         }
     }
 

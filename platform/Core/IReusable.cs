@@ -4,18 +4,11 @@ namespace Wobble.Platform.Core;
 /// A component that keeps state of its own across a life and can be used again in a pooled copy
 /// (<see cref="Engine.SpawnPooled"/>).
 /// </summary>
-public interface IReusable
+public interface IReusable : IPreparable
 {
     /// <summary>
     /// Runs when the copy is spawned again, where a new copy's create hook would run (its start
     /// hook runs again as well): puts back everything a new copy starts with.
     /// </summary>
     void Reuse();
-
-    /// <summary>
-    /// Runs once on a copy made ahead of need (<see cref="Engine.FillPool"/>), before anything else
-    /// of it runs: makes now what the create hook would make, drawing no random numbers and reaching
-    /// nothing outside the component, so that the create hook later allocates nothing.
-    /// </summary>
-    void Prepare();
 }

@@ -291,6 +291,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Room for one more watcher, made ahead of the <see cref="AddWatcher"/> of an object first shown during play.</summary>
+    internal void ReserveWatcher()
+    {
+        watchers ??= [];
+        watchers.EnsureCapacity(watchers.Count + 1);
+    }
+
     internal void RemoveWatcher(ITransformWatcher watcher)
     {
         // Stryker disable once Block : a count left too high only costs walks

@@ -24,7 +24,7 @@ public sealed class ParticleSystem : Component, IFrameAdvanced, IReusable
     private int nextBurst;
     private SeededRandom random = new(0);
 
-    /// <summary>Set by <see cref="IReusable.Prepare"/>: the generator and the particles are this copy's own already.</summary>
+    /// <summary>Set by <see cref="IPreparable.Prepare"/>: the generator and the particles are this copy's own already.</summary>
     private bool prepared;
 
     public float Duration { get; set; } = 1f;
@@ -116,7 +116,7 @@ public sealed class ParticleSystem : Component, IFrameAdvanced, IReusable
         IsPlaying = false;
     }
 
-    void IReusable.Prepare()
+    void IPreparable.Prepare()
     {
         random = new SeededRandom(0);
         particles = new Particle[Math.Max(1, MaxParticles)];

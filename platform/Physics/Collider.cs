@@ -43,6 +43,7 @@ public abstract class Collider : Component, ITransformWatcher
     protected void ShapeChanged()
     {
         State.ShapeDirty = true;
+        State.SpareShape = null;
         NoteChange();
     }
 
@@ -55,9 +56,26 @@ public abstract class Collider : Component, ITransformWatcher
 }
 
 /// <summary>A collider of one convex shape: box, sphere or capsule.</summary>
-public abstract class ShapeCollider : Collider
+public abstract class ShapeCollider : Collider, IPreparable
 {
     public override void OnCreate() => Engine.Physics.Register(this);
+
+    /// <summary>
+    /// Room among its transform's watchers and, for a trigger, its shape and its sets of what is
+    /// inside. A solid shape is still made as it joins the world: the library orders shapes by when
+    /// they were made wherever it needs an order, so one made early would change the contacts.
+    /// </summary>
+    void IPreparable.Prepare()
+    {
+        Transform.ReserveWatcher();
+        if (IsTrigger)
+        {
+            var scale = Transform.LossyScale;
+            State.SpareShape = CreateShape(scale);
+            State.SpareScale = scale;
+            State.MakeTriggerSets();
+        }
+    }
 
     public override void OnDestroyed() => Engine.Physics.Unregister(this);
 
@@ -93,9 +111,24 @@ internal sealed class ColliderState
     public HashSet<Collider>? Inside;
     public HashSet<Collider>? InsideNow;
 
+    /// <summary>
+    /// A trigger's shape kept while it is out of the world, for its next entry at the same scale
+    /// (a trigger's shape never joins the library's world, so using it again changes nothing
+    /// there); dropped when the shape changes.
+    /// </summary>
+    public RigidBodyShape? SpareShape;
+    public Vector3 SpareScale;
+
     /// <summary>A trigger's box in the world, and whether it was placed again since triggers were last looked at.</summary>
     public Jitter2.LinearMath.JBoundingBox TriggerBox;
     public bool TriggerPlaced;
+
+    /// <summary>A trigger's sets of the colliders inside, with room for a few, so the first entry during play grows nothing.</summary>
+    public void MakeTriggerSets()
+    {
+        Inside ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
+        InsideNow ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
+    }
 
     public Vector3 PhysicsCenter()
     {

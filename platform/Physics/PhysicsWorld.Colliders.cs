@@ -194,16 +194,15 @@ public sealed partial class PhysicsWorld
         }
 
         s.Owner = owner;
-        var shape = c.CreateShape(s.Scale);
+        var shape = c.IsTrigger && s.SpareShape != null && s.SpareScale == s.Scale ? s.SpareShape : c.CreateShape(s.Scale);
+        s.SpareShape = null;
         s.Shape = shape;
         s.InWorld = true;
         if (c.IsTrigger)
         {
-            // Room for a few from the start, so the first entry during play grows nothing.
             // Stryker disable all : the sets are emptied on leaving; keeping them only saves allocating new ones
-            s.Inside ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
-            s.InsideNow ??= new HashSet<Collider>(2, ReferenceEqualityComparer.Instance);
-            s.Inside.Clear();
+            s.MakeTriggerSets();
+            s.Inside!.Clear();
             // Stryker restore all
             if (owner != null)
             {
@@ -269,6 +268,13 @@ public sealed partial class PhysicsWorld
             {
                 s.Owner.UpdateMass();
             }
+        }
+
+        // Kept for entering again unless the shape changed meanwhile; a solid shape is made anew as it joins.
+        if (c.IsTrigger && !s.ShapeDirty)
+        {
+            s.SpareShape = s.Shape;
+            s.SpareScale = s.Scale;
         }
 
         // Stryker disable once Statement : entering again empties the set as well

@@ -85,6 +85,8 @@ internal static class PlayerRigBuilder
         });
         detector.AddComponent<PlayerCollision>();
         detector.SetActive(false);
+        // First shown by a jump pad while the level runs: what its collider makes then is made now.
+        engine.PrepareAhead(detector);
 
         Camera(engine, player);
 

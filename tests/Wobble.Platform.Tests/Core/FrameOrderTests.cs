@@ -386,6 +386,42 @@ public sealed class FrameOrderTests
         Assert.True(boxed.HasCreated);
     }
 
+    private sealed class Grows : Component
+    {
+        public SceneObject? other;
+
+        public override void OnCreate()
+        {
+            SceneObject.AddComponent<CreateProbe>();
+            Engine.CreateObject("grown", Transform).AddComponent<CreateProbe>();
+            other?.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void CreateHooksThatAddPartsAndShowAnotherObject_LeaveNothingOfEitherWalkUncreated()
+    {
+        using var host = TestEngine.Create();
+        host.Step();
+        var e = host.Engine;
+        var other = e.CreateObject("other");
+        other.SetActive(false);
+        var otherPart = e.CreateObject("other part", other.Transform);
+        CreateProbe[] probes = [other.AddComponent<CreateProbe>(), otherPart.AddComponent<CreateProbe>(), e.CreateObject("other leaf", otherPart.Transform).AddComponent<CreateProbe>()];
+        var parent = e.CreateObject("parent");
+        parent.SetActive(false);
+        parent.AddComponent<Grows>(g => g.other = other);
+        var first = e.CreateObject("first", parent.Transform);
+        first.AddComponent<Grows>();
+        probes = [.. probes, parent.AddComponent<CreateProbe>(), first.AddComponent<CreateProbe>(), e.CreateObject("second", parent.Transform).AddComponent<CreateProbe>()];
+
+        parent.SetActive(true);
+
+        Assert.All(probes, p => Assert.True(p.HasCreated));
+        // The probes the hooks added too.
+        Assert.All(parent.GetComponentsInChildren<CreateProbe>(), p => Assert.True(p.HasCreated));
+    }
+
     private sealed class Ticker : Component, IFrameAdvanced
     {
         public readonly List<float> advanced = [];

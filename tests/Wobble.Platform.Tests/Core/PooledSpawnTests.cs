@@ -276,6 +276,25 @@ public sealed class PooledSpawnTests
         Assert.All(all, r => Assert.Equal((1, 0, 0, 0), (r.prepares, r.creates, r.reuses, r.starts)));
     }
 
+    [Fact]
+    public void AnObjectPreparedAhead_PreparesWhatIsNotCreatedYet_AndRunsNothingUntilShown()
+    {
+        using var host = TestEngine.Create();
+        var engine = host.Engine;
+        var later = engine.CreateObject("shown later");
+        var created = later.AddComponent<Renewed>();
+        later.SetActive(false);
+        Renewed[] parts = [created, later.AddComponent<Renewed>(), engine.CreateObject("part", later.Transform).AddComponent<Renewed>()];
+
+        engine.PrepareAhead(later);
+        host.Step();
+        Assert.Equal([(0, 1), (1, 0), (1, 0)], parts.Select(r => (r.prepares, r.creates)));
+
+        later.SetActive(true);
+        host.Step();
+        Assert.Equal([(0, 1, 1), (1, 1, 1), (1, 1, 1)], parts.Select(r => (r.prepares, r.creates, r.starts)));
+    }
+
     private sealed class Journal : Component
     {
         public List<string> entries = [];

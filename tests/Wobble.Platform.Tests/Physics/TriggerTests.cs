@@ -259,4 +259,59 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(3, counter.Entered.Count);
         Assert.Same(added, counter.Entered[2]);
     }
+
+    // Made ahead of its first showing, kept while hidden, or changed while shown: a trigger
+    // entering the world again reaches as far as its size and its scale say now.
+    [Theory]
+    [InlineData("prepared", 2f, 1f, 0f, true)]
+    [InlineData("prepared", 2f, 1f, 2f, false)]
+    [InlineData("prepared", 6f, 1f, 2f, true)]
+    [InlineData("prepared", 2f, 3f, 2f, true)]
+    [InlineData("hidden after showing", 2f, 1f, 0f, true)]
+    [InlineData("hidden after showing", 6f, 1f, 2f, true)]
+    [InlineData("hidden after showing", 2f, 3f, 2f, true)]
+    [InlineData("shown", 6f, 1f, 2f, true)]
+    [InlineData("shown", 2f, 3f, 2f, true)]
+    public void TriggerEnteringAgain_ReachesAsFarAsItsSizeAndScaleNowSay(string before, float size, float scale, float ballX, bool enters)
+    {
+        var holder = scene.Engine.CreateObject("holder");
+        holder.Transform.Position = new Vector3(0, 0, 10);
+        var volume = scene.Engine.CreateObject("late volume", holder.Transform);
+        volume.SetActive(false);
+        var box = volume.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(2, 2, 2);
+        });
+        var seen = volume.AddComponent<EntryCounter>();
+        if (before == "prepared")
+        {
+            scene.Engine.PrepareAhead(volume);
+        }
+        else
+        {
+            volume.SetActive(true);
+            scene.Host.Step(2);
+            volume.SetActive(before == "shown");
+            scene.Host.Step(2);
+        }
+
+        // Only what the case changes: setting a size, even the same one, is a change of shape.
+        if (size != 2f)
+        {
+            box.Size = new Vector3(size, 2, size);
+        }
+
+        if (scale != 1f)
+        {
+            holder.Transform.LocalScale = new Vector3(scale, 1, 1);
+        }
+        volume.SetActive(true);
+        // Its counter starts in the frame after it is first shown.
+        scene.Host.Step();
+        var ball = scene.Ball(new Vector3(ballX, 0, 10), gravity: false);
+        scene.Host.Step(3);
+
+        Assert.Equal(enters ? [ball.SceneObject] : [], seen.Entered.Select(c => c.SceneObject));
+    }
 }
