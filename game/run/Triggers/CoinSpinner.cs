@@ -37,6 +37,7 @@ public sealed class CoinSpinner : Component
         if (unordered)
         {
             coins.Sort(static (a, b) => a.Z.CompareTo(b.Z));
+            // Stryker disable once Boolean : sorting the list again when nothing was added finds the same order
             unordered = false;
         }
 
@@ -54,6 +55,7 @@ public sealed class CoinSpinner : Component
         for (var i = FirstAtOrAfter(from); i < coins.Count && coins[i].Z <= to; i++)
         {
             var c = coins[i];
+            // Stryker disable once Block : a taken coin is not active either, so the turn below skips it; counting it only leads to the list's tidying
             if (c.Coin.SceneObject.IsDestroyed)
             {
                 // Stryker disable once Statement,Update : a taken coin left in the list is only passed over on later frames
@@ -68,8 +70,10 @@ public sealed class CoinSpinner : Component
             }
         }
 
+        // Stryker disable once Equality,Negate : tidying the list more often or never only changes how many taken coins later frames pass over
         if (removed > 0)
         {
+            // Stryker disable once Statement : taken coins left in the list are only passed over on later frames
             coins.RemoveAll(static c => c.Coin.SceneObject.IsDestroyed);
         }
     }
@@ -81,6 +85,7 @@ public sealed class CoinSpinner : Component
         int lo = 0, hi = coins.Count;
         while (lo < hi)
         {
+            // Stryker disable once Bitwise : lo and hi are never negative, so both shifts agree
             var mid = (lo + hi) >>> 1;
             if (coins[mid].Z < z)
             {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Wobble.Game.Run.Triggers;
+using Wobble.Platform.Cameras;
+using Wobble.Platform.Hosting;
 
 namespace Wobble.Game.Tests.Run;
 
@@ -48,7 +50,7 @@ public sealed class CoinSpinTests
             { "type": "Coin", "at": 100 }, { "type": "Coin", "at": 29 }, { "type": "Coin", "at": 70 },
             { "type": "Coin", "at": 30 }
             """);
-        var camera = Platform.Cameras.MainCamera.Find(run.Engine)!;
+        var camera = MainCamera.Find(run.Engine)!;
         // Let go of the character, so it stays where it is put.
         camera.Transform.SetParent(null, keepWorldPose: true);
         camera.Transform.Position = camera.Transform.Position with { Z = 50f };
@@ -84,6 +86,52 @@ public sealed class CoinSpinTests
         Assert.True(taken.SceneObject.IsDestroyed);
         Assert.Equal(held, inactive.look.Transform.LocalRotation);
         Assert.NotEqual(turning, other.look.Transform.LocalRotation);
+    }
+
+    /// <summary>A coin added late turns from the rotation its look had, by a frame's turn on its first frame, as its own frame hook would have.</summary>
+    [Fact]
+    public void ACoinAddedLate_TurnsFromItsLooksRotation_HalfATurnASecondFromItsFirstFrame()
+    {
+        CoinSpinner? spinner = null;
+        using var host = new HeadlessHost(scenes => scenes.Register("Coins", engine => spinner = engine.CreateObject("Coins").AddComponent<CoinSpinner>()));
+        host.LoadScene("Coins");
+        host.StepSeconds(1.5);
+        var coin = host.Engine.CreateObject("Coin");
+        coin.Transform.SetParent(spinner!.Transform, keepWorldPose: false);
+        var look = host.Engine.CreateObject("Coin Look");
+        look.Transform.SetParent(coin.Transform, keepWorldPose: false);
+        var tilted = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        look.Transform.LocalRotation = tilted;
+        coin.AddComponent<CoinPickup>(p => p.look = look);
+
+        foreach (var (frames, degrees) in new[] { (1, 3f), (29, 90f) })
+        {
+            host.Step(frames);
+            var expected = tilted * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, look.Transform.LocalRotation)) > 0.99999f, $"after {frames} more frames the look is at {look.Transform.LocalRotation}, not {expected}");
+        }
+    }
+
+    /// <summary>When the main camera is switched off and another takes over, within half a second the coins near the new one turn and those near the old one stop.</summary>
+    [Fact]
+    public void CoinLooks_FollowTheCameraThatTakesOver()
+    {
+        using var run = new RunHost("""{ "type": "Coin", "at": 10 }, { "type": "Coin", "at": 150 }""");
+        var coins = run.Engine.FindComponents<CoinPickup>().OrderBy(c => c.Transform.Position.Z).ToList();
+        run.Engine.FindComponents<CoinSpinner>().Single().reach = 60f;
+        run.Host.Step();
+
+        MainCamera.Find(run.Engine)!.Enabled = false;
+        var far = run.Engine.CreateObject("Far Camera");
+        far.Tag = MainCamera.Tag;
+        far.Transform.Position = new Vector3(0f, 5f, 150f);
+        far.AddComponent<Camera>();
+        // The search for a camera runs only now and then.
+        run.Host.StepSeconds(0.5);
+        var before = coins.Select(c => c.look!.Transform.LocalRotation).ToList();
+        run.Host.Step();
+
+        Assert.Equal([false, true], coins.Select((c, i) => c.look!.Transform.LocalRotation != before[i]));
     }
 
     // The course builder sets each coin's look at its own angle about y, from where the coin lies.

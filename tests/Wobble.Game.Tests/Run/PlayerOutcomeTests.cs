@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
+using Wobble.Game.Run.Course;
 using Wobble.Platform.Cameras;
 using Wobble.Platform.Services;
 
@@ -24,9 +25,12 @@ public sealed class PlayerOutcomeTests
         Assert.Equal([true, true, false], icons.Select(i => i.ActiveSelf));
         Assert.Equal(HapticStrength.Medium, run.Engine.Haptics.LastPulse!.Value.Strength);
         Assert.Equal(1, hitCue.PlayCount);
+        run.Host.Step();
+        Assert.Equal("Hit", run.Player.animator!.CurrentState);
         run.Player.ObstacleHit();
         Assert.Equal([true, false, false], icons.Select(i => i.ActiveSelf));
         run.Host.Step(5);
+        var hitAt = run.Player.rb!.Position;
         run.Player.ObstacleHit();
 
         Assert.Equal(-1, run.Player.lives);
@@ -37,6 +41,8 @@ public sealed class PlayerOutcomeTests
         run.Host.Step(30);
         Assert.Equal("Die", run.Player.animator!.CurrentState);
         Assert.Equal(Vector3.Zero, run.Player.rb!.Velocity);
+        // Stopped dead where it was hit, not slowed down by friction.
+        Assert.True(Vector3.Distance(hitAt, run.Player.rb.Position) < 0.05f, $"the character slid from {hitAt} to {run.Player.rb.Position}");
         // The display is not updated by the last hit.
         Assert.Equal([true, false, false], icons.Select(i => i.ActiveSelf));
         Assert.Null(MainCamera.Find(run.Engine)!.Transform.Parent);
@@ -114,6 +120,8 @@ public sealed class PlayerOutcomeTests
         Assert.Equal(1, run.Player.lives);
         Assert.NotEqual("Hit", run.Player.animator!.CurrentState);
         Assert.Equal("Air", run.Player.animator.CurrentState);
+        // Not left set either, to play on the landing.
+        Assert.False(run.Player.animator.IsTriggerSet("Hit"));
     }
 
     [Fact]
@@ -129,6 +137,8 @@ public sealed class PlayerOutcomeTests
         run.Host.Step();
 
         Assert.True(run.IsOpen(PanelNames.FailPAnel));
+        Assert.False(run.IsOpen(PanelNames.InGame));
+        Assert.Null(MainCamera.Find(run.Engine)!.Transform.Parent);
         Assert.True(run.Player.controlsEnabled);
         Assert.Equal(9f * 0.4f, run.Local.Z, 1);
         Assert.Equal(1, run.Player.lives);
@@ -155,11 +165,70 @@ public sealed class PlayerOutcomeTests
         run.Host.StepSeconds(2);
         Assert.Equal(-2, run.Player.lives);
         Assert.Equal(FailReason.Fall, run.Player.Failure);
+        // The hits' animation comes and goes; the fall's stays.
+        Assert.Equal("Die", run.Player.animator!.CurrentState);
         Assert.True(run.Player.controlsEnabled);
         Assert.Equal(1, SoundManager.Instance!.sounds[SoundTrigger.LevelFailed].PlayCount);
     }
 
-    /// <summary>The fall's failure sound and the win's jump sound play whatever else is playing, the jump sound of a pad included.</summary>
+    /// <summary>
+    /// After the last hit the run stays failed for that: a fall does nothing and a further hit is
+    /// survived, with no second fail panel or failure sound.
+    /// </summary>
+    [Fact]
+    public void AfterTheLastHit_AFallAndAnotherHit_FailNothingAgain()
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        for (var i = 0; i < 3; i++)
+        {
+            run.Player.ObstacleHit();
+        }
+
+        run.Player.FellDown();
+        run.Player.ObstacleHit();
+        run.Host.StepSeconds(2);
+
+        Assert.Equal((FailReason.ThreeHits, -2), (run.Player.Failure, run.Player.lives));
+        Assert.Equal(1, SoundManager.Instance!.sounds[SoundTrigger.LevelFailed].PlayCount);
+    }
+
+    /// <summary>The land effect shows from a landing until the last hit or the win hide it; a fall leaves it on.</summary>
+    [Theory]
+    [InlineData("last hit", false)]
+    [InlineData("win", false)]
+    [InlineData("fall", true)]
+    public void AfterALanding_TheLastHitAndTheWinHideTheLandEffect_AndAFallLeavesIt(string ending, bool shown)
+    {
+        using var run = new RunHost();
+        run.StartRun();
+        run.Host.Step(10);
+        run.Player.Jump();
+        Assert.True(run.Host.StepUntil(() => !run.Player.isJumping, 200));
+        Assert.True(run.Player.landEffect!.ActiveSelf);
+
+        switch (ending)
+        {
+            case "last hit":
+                for (var i = 0; i < 3; i++)
+                {
+                    run.Player.ObstacleHit();
+                }
+
+                break;
+            case "win":
+                run.Player.WinTriggered(run.Find("Helicopter").GetComponent<Helicopter>()!);
+                break;
+            default:
+                run.Player.FellDown();
+                break;
+        }
+
+        Assert.Equal(shown, run.Player.landEffect.ActiveSelf);
+    }
+
+    /// <summary>The fall's failure sound and the win's jump sound play whatever else is playing, the jump sound of a pad and the failure sound itself included.</summary>
     [Fact]
     public void TheFallAndTheWin_PlayTheirSounds_OverASoundStillPlaying()
     {
@@ -171,8 +240,10 @@ public sealed class PlayerOutcomeTests
         run.Player.Jump();
         run.Host.Step();
         Assert.True(sounds[SoundTrigger.Jump].IsPlaying);
+        // As if left playing by a run that failed a moment before.
+        sounds[SoundTrigger.LevelFailed].Play();
         run.Player.FellDown();
-        Assert.Equal(1, sounds[SoundTrigger.LevelFailed].PlayCount);
+        Assert.Equal(2, sounds[SoundTrigger.LevelFailed].PlayCount);
 
         run.Player.WinTriggered(run.Find("Helicopter").GetComponent<Helicopter>()!);
         Assert.Equal(2, sounds[SoundTrigger.Jump].PlayCount);
@@ -214,19 +285,30 @@ public sealed class PlayerOutcomeTests
         Assert.NotEqual(target, helicopter.Transform.Position);
     }
 
-    /// <summary>A character without a body has no place on the course: its failure is at 0 %.</summary>
-    [Fact]
-    public void AFailure_OfACharacterWithoutABody_IsAtTheStartOfTheCourse()
+    /// <summary>A character without a body, or on a level laid out without a course, has no place on a course: its failure is at 0 %.</summary>
+    [Theory]
+    [InlineData("body")]
+    [InlineData("course")]
+    public void AFailure_WithNoPlaceOnACourse_IsAtTheStartOfTheCourse(string missing)
     {
         using var run = new RunHost();
         run.StartRun();
-        run.Host.Step(10);
-        var bodiless = run.Engine.CreateObject("Bodiless Character").AddComponent<PlayerController>();
-        run.Host.Step();
+        // Far enough along that a place on the course would show.
+        run.Host.Step(60);
+        var player = run.Player;
+        if (missing == "body")
+        {
+            player = run.Engine.CreateObject("Bodiless Character").AddComponent<PlayerController>();
+            run.Host.Step();
+        }
+        else
+        {
+            LevelManager.Instance!.ActiveLevel!.GetComponent<CourseLayout>()!.course = null;
+        }
 
-        bodiless.FellDown();
+        player.FellDown();
 
-        Assert.Equal((FailReason.Fall, 0f), (bodiless.Failure, bodiless.FailedAtProgress));
+        Assert.Equal((FailReason.Fall, 0f), (player.Failure, player.FailedAtProgress));
         Assert.Contains("Run failed: Fall at 0% of the course", run.Host.Logs.Texts);
     }
 
