@@ -51,7 +51,11 @@ public sealed partial class PhysicsWorld
         stillOccupied.EnsureCapacity(count);
         nearMoving.EnsureCapacity(count);
         triggerCandidates.EnsureCapacity(count);
+        ReserveMovingBoxes();
     }
+
+    /// <summary>A step's boxes of what moves: one for each shape on a body (a collider) and one for each jelly at most.</summary>
+    private void ReserveMovingBoxes() => movingBoxes.EnsureCapacity(colliders.Count + softBodies.Count);
 
     internal void Unregister(ShapeCollider collider)
     {

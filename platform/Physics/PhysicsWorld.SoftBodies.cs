@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
         awakeSoftBodies.EnsureCapacity(count);
         filedAwake.EnsureCapacity(count);
         toFile.EnsureCapacity(count);
+        ReserveMovingBoxes();
     }
 
     internal void Unregister(SoftBody softBody)
