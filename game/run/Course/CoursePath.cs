@@ -160,7 +160,8 @@ public sealed class CoursePath
             // side points from the point's direction straight at the centre.
             var angle = MathF.Atan2(sign * fromCentre.Z, -sign * fromCentre.X);
             // Stryker disable once Arithmetic : off-centre, the window only moves points beyond the arc's ends to the other end, and the legs either side give the right end as near or nearer
-            var turned = NormalisedTurn(angle - Heading, Curvature * Length);
+            var arcAngle = Curvature * Length;
+            var turned = NormalisedTurn(angle - Heading, arcAngle);
             var uArc = Math.Clamp(turned / Curvature, 0f, Length);
             var point = PositionAt(uArc);
             var lateral = Vector3.Dot(flat - point, Right(HeadingAt(uArc)));
