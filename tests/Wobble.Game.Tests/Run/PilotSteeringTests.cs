@@ -171,10 +171,14 @@ public sealed class PilotSteeringTests
     {
         var map = new CourseMap(Course(looseParts: [new LoosePartPlacement(26f, 0f, 1f)]));
         var steering = new PilotSteering(map, Radius);
+        // One that has planned before with the whole course in sight must plan as a new one does.
+        var used = new PilotSteering(map, Radius);
+        used.ChooseTarget(20f, 0f, Speed);
         var target = 0f;
         for (var s = 20f; s < 23f; s += Speed / 60f)
         {
             target = steering.ChooseTarget(s, 0f, Speed, default, [known], horizon);
+            Assert.Equal(target, used.ChooseTarget(s, 0f, Speed, default, [known], horizon));
         }
 
         Assert.Equal(swerves, MathF.Abs(target) > 0.1f);
@@ -197,6 +201,142 @@ public sealed class PilotSteeringTests
         }
 
         Assert.Equal(swerves, MathF.Abs(target) > 0.1f);
+    }
+
+    [Theory]
+    // Its centre may come to 0.9 of a radius from either edge: a plank a little wider than that
+    // room, or exactly as wide, is steered for; a narrower one gives nothing to stay on.
+    [InlineData(1.05f, true)]
+    [InlineData(1f, true)]
+    [InlineData(0.9f, false)]
+    public void PlankBeside_IsSteeredForOnlyIfTheCentreCanStayOnIt(float widthOfTheRoom, bool steers)
+    {
+        var width = widthOfTheRoom * 2f * (Radius * 0.9f);
+        var steering = new PilotSteering(new CourseMap(Course(surfaces: [Road(0f, 100f, width)])), Radius);
+
+        var target = steering.ChooseTarget(20f, 1f, Speed);
+
+        if (steers)
+        {
+            Assert.True(target < 0.9f, $"target {target}");
+        }
+        else
+        {
+            Assert.Equal(1f, target);
+        }
+    }
+
+    [Fact]
+    public void OnlyRoomIsAStripAlongTheRoadsEdge_IsTaken()
+    {
+        // A wide part leaves free only the last tenth of a unit the centre may use on the right.
+        var map = new CourseMap(Course(looseParts: [new LoosePartPlacement(30f, -0.5f, 3.6f)]));
+
+        var track = Drive(map, 10f, 34f, 0f);
+
+        AssertClear(map, track);
+        Assert.All(track, p => Assert.InRange(p.X, -3f + (0.9f * Radius), 3f - (0.9f * Radius)));
+    }
+
+    [Theory]
+    // The way's first step from the side of the road towards its middle: as far across as the
+    // planned sideways speed goes in the time to the next step, in whole steps of 0.2, at least one.
+    [InlineData(Speed, PilotSteering.PlannedLateralSpeed, 0.2f)]
+    [InlineData(3f, PilotSteering.PlannedLateralSpeed, 0.4f)]
+    [InlineData(Speed, 8f, 0.4f)]
+    // Slower than 1 forward is planned as 1.
+    [InlineData(0.5f, PilotSteering.PlannedLateralSpeed, 1.6f)]
+    public void FirstStepAcross_IsAsLongAsThePlannedSidewaysSpeedAllows(float forwardSpeed, float lateralSpeed, float across)
+    {
+        var steering = new PilotSteering(new CourseMap(Course()), Radius, lateralSpeed);
+        // On the way's own grid, which starts where the centre's room on the road starts.
+        var x = -3f + (0.9f * Radius) + 5f;
+
+        Assert.Equal(x - across, steering.ChooseTarget(20f, x, forwardSpeed), 3);
+    }
+
+    [Theory]
+    [InlineData(PilotSteering.LookAhead)]
+    // An aim past the view is held to its end.
+    [InlineData(30f)]
+    public void PartJustPastTheView_KeepsTheEndOfTheWayOutOfItsBand(float aimAhead)
+    {
+        // From 20 the view ends at 38; the part's band reaches back to 37.6 or so.
+        var map = new CourseMap(Course(looseParts: [new LoosePartPlacement(40.3f, 0f, 0.4f)]));
+        var steering = new PilotSteering(map, Radius, aimAhead: aimAhead);
+
+        var end = steering.ChooseTarget(20f, 0f, Speed);
+
+        Assert.True(MathF.Abs(end) > 1.4f, $"way ends at {end}");
+    }
+
+    [Fact]
+    public void RoadThatStepsAsideAtTheEndOfTheView_IsWhereTheWayEnds()
+    {
+        // From 20 the view ends at 38; the road to the right starts at 36.2, when the first has ended.
+        var map = new CourseMap(Course(surfaces: [Road(0f, 36.2f, 6f), Road(36.2f, 100f, 4f, x: 4.3f)]));
+        var steering = new PilotSteering(map, Radius, aimAhead: PilotSteering.LookAhead);
+
+        var end = steering.ChooseTarget(20f, 0f, Speed);
+
+        // It leaves the first road at its edge, over the step, for the second.
+        Assert.InRange(end, 2.3f + (0.9f * Radius), 6.3f - (0.9f * Radius));
+    }
+
+    [Theory]
+    // A part passed on the left, 1.6 behind: its band still covers the middle of the road at the
+    // next step, so the pilot stays beside it; 2 behind, the band has ended and it comes back.
+    [InlineData(1.6f, false)]
+    [InlineData(2f, true)]
+    public void PartJustPassed_IsComeBackFromOnlyOnceItsBandHasEnded(float behind, bool comesBack)
+    {
+        var map = new CourseMap(Course(looseParts: [new LoosePartPlacement(20f - behind, -1.3f, 0.4f)]));
+        var steering = new PilotSteering(map, Radius);
+        // Just beside the band, on the way's grid.
+        var x = -3f + (0.9f * Radius) + 2.8f;
+
+        var target = steering.ChooseTarget(20f, x, Speed);
+
+        Assert.Equal(comesBack, target < x - 0.1f);
+    }
+
+    [Theory]
+    // Beside the road, knocked off its edge: it steers back.
+    [InlineData(3.2f)]
+    [InlineData(-3.2f)]
+    public void BesideTheRoad_SteersBackOntoIt(float x)
+    {
+        var steering = new PilotSteering(new CourseMap(Course()), Radius);
+
+        var target = steering.ChooseTarget(20f, x, Speed);
+
+        Assert.True(MathF.Abs(target) < MathF.Abs(x) - 0.1f, $"target {target}");
+    }
+
+    [Theory]
+    // A plaza wider than the 40 the pilot plans across: from its middle, and from beyond the part
+    // of it planned, a part ahead is passed.
+    [InlineData(0f, 0f)]
+    [InlineData(20f, 15.6f)]
+    public void PlazaWiderThanThePlan_PartAheadIsPassed(float x, float partX)
+    {
+        var map = new CourseMap(Course(surfaces: [Road(0f, 100f, 50f)], looseParts: [new LoosePartPlacement(30f, partX, 1f)]));
+
+        var track = Drive(map, 5f, 34f, x);
+
+        AssertClear(map, track);
+    }
+
+    [Fact]
+    public void RoadOfMoreStripsSideBySideThanThePilotKeeps_PartAheadIsPassed()
+    {
+        // Nine overlapping strips: the pilot plans on eight of them.
+        var strips = Enumerable.Range(-4, 9).Select(i => Road(0f, 100f, 2f, x: i)).ToArray();
+        var map = new CourseMap(Course(surfaces: strips, looseParts: [new LoosePartPlacement(30f, 0f, 1f)]));
+
+        var track = Drive(map, 5f, 34f, 0f);
+
+        AssertClear(map, track);
     }
 
     /// <summary>Runs the pilot's choices at 60 frames a second with a mover that reaches any sideways speed up to the planned one at once.</summary>
