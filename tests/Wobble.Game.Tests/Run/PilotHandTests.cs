@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Wobble.Game.Core;
 using Wobble.Game.Presentation;
@@ -9,6 +10,7 @@ using Wobble.Game.Scenes.GameScene;
 using Wobble.Game.Scenes.Trial;
 using Wobble.Platform.Core;
 using Wobble.Platform.Hosting;
+using Wobble.Platform.Input;
 using Wobble.Platform.UI;
 
 namespace Wobble.Game.Tests.Run;
@@ -34,6 +36,7 @@ public sealed class PilotHandTests
         trial.Host.Step();
         // Put down this frame, moved by nothing.
         Assert.Equal((true, true, false), (trial.Input.PointerHeld, trial.Input.PointerWentDown, trial.Input.PointerWentUp));
+        Assert.Equal((1, 0), trial.Events);
         Assert.Equal(new System.Numerics.Vector2(540f, 576f), trial.Input.PointerPosition);
         Assert.Empty(hand.Moves);
 
@@ -43,6 +46,7 @@ public sealed class PilotHandTests
             trial.Host.Step();
             Assert.False(trial.Input.PointerWentDown);
             xs.Add(trial.Input.PointerPosition.X);
+            Assert.Equal((0, frame == 7 ? 1 : 0), trial.Events);
         }
 
         // Seven moves, then the one that would take the finger past the edge lifts it where it was.
@@ -52,6 +56,47 @@ public sealed class PilotHandTests
 
         trial.Host.Step();
         Assert.Equal((true, true, 540f), (trial.Input.PointerHeld, trial.Input.PointerWentDown, trial.Input.PointerPosition.X));
+    }
+
+    [Fact]
+    public void KeysAndScreen_ComeFromTheWindow_ItsTouchesDoNot()
+    {
+        using var trial = new Trial(string.Empty, _ => new RecordingHand(_ => 0f));
+        var window = trial.Host.Input;
+        window.ScreenWidth = 720;
+        window.ScreenHeight = 1280;
+        window.KeyDown(Key.Enter);
+        window.SetTouches(new Touch(1, TouchPhase.Began, new Vector2(10f, 10f)));
+
+        trial.Host.Step();
+
+        Assert.Equal((720, 1280, true, 0), (trial.Input.ScreenWidth, trial.Input.ScreenHeight, trial.Input.IsKeyHeld(Key.Enter), trial.Input.TouchCount));
+        // The pilot's own finger, put down in the middle of that screen.
+        Assert.Equal(new Vector2(360f, 384f), trial.Input.PointerPosition);
+    }
+
+    [Theory]
+    [InlineData("course")]
+    [InlineData("path")]
+    public void WithoutTheCourseOrItsCentreLine_TheFingerStaysUp(string missing)
+    {
+        var hand = new RecordingHand(_ => 1f);
+        using var trial = new Trial(string.Empty, _ => hand, start: false);
+        var layout = LevelManager.Instance!.ActiveLevel!.GetComponent<CourseLayout>()!;
+        if (missing == "course")
+        {
+            layout.course = null;
+        }
+        else
+        {
+            layout.path = null;
+        }
+
+        trial.Player.StartGamePlay();
+        trial.Host.Step(5);
+
+        Assert.False(trial.Input.PointerHeld);
+        Assert.Empty(hand.Moves);
     }
 
     [Fact]
@@ -330,11 +375,24 @@ public sealed class PilotHandTests
         }
     }
 
+    /// <summary>The pilot as the window's input source, with what it reported last kept to look at.</summary>
+    private sealed class Sampled(IInputSource pilot) : IInputSource
+    {
+        public (int Presses, int Releases) Last { get; private set; }
+
+        public void Sample(InputSnapshot into)
+        {
+            pilot.Sample(into);
+            Last = (into.PointerPresses, into.PointerReleases);
+        }
+    }
+
     /// <summary>A course played by the pilot in an engine of its own, the game's single instances set aside.</summary>
     private sealed class Trial : IDisposable
     {
         private readonly InstancesSetAside setAside = new();
         private readonly CourseLayout layout;
+        private readonly Sampled sampled;
 
         /// <param name="items">Course entries beside a straight road from 0 to <paramref name="roadTo"/> (the whole length unless given), and the finish 10 before <paramref name="length"/>.</param>
         public Trial(string items, Func<Engine, IPilotHand?> hand, float length = 200f, float? roadTo = null, bool start = true, bool panels = false)
@@ -354,7 +412,7 @@ public sealed class PilotHandTests
                     }
                 }),
                 new HeadlessHostOptions { Seed = 1 });
-            Host.Engine.Input.Source = new Pilot(Host.Engine, hand(Host.Engine));
+            Host.Engine.Input.Source = sampled = new Sampled(new Pilot(Host.Engine, hand(Host.Engine)));
             Host.LoadScene(nameof(SceneName.GameScene));
             Host.Step(2);
             layout = LevelManager.Instance!.ActiveLevel!.GetComponent<CourseLayout>()!;
@@ -372,6 +430,9 @@ public sealed class PilotHandTests
         public PlayerController Player => PlayerController.Instance!;
 
         public Wobble.Platform.Input.InputState Input => Host.Engine.Input;
+
+        /// <summary>The presses and releases the pilot reported for the last frame.</summary>
+        public (int Presses, int Releases) Events => sampled.Last;
 
         public float S => layout.path!.Locate(Player.rb!.Position).S;
 
