@@ -65,11 +65,13 @@ public sealed class HumanHand : IPilotHand
         Remember(new Glimpse(now, s, x, local.X, local.Z, horizon, 0f));
 
         var most = traits.HandSpeed * dt;
+        // Stryker disable once Equality : a stroke ends a drawn time after a frame, never exactly on a later frame's time
         if (now >= nextDecision)
         {
             Decide(player, layout, now, dt);
         }
 
+        // Stryker disable once Equality : without lag dt / 0 is infinite, so the finger settles at once either way
         var settle = traits.HandLag > 0f ? MathF.Min(1f, dt / traits.HandLag) : 1f;
         var wanted = stroke + slips.Shake();
         lastMove = Math.Clamp(lastMove + ((wanted - lastMove) * settle), -most, most);
@@ -130,6 +132,7 @@ public sealed class HumanHand : IPilotHand
     private static float Fade(float speed, float seconds, float grip) => speed * MathF.Exp(-grip * seconds);
 
     /// <summary>How far a sideways speed <paramref name="speed"/> carries the character in <paramref name="seconds"/> on a road of grip <paramref name="grip"/>.</summary>
+    // Stryker disable once Equality : at a grip of 1e-4 both forms give the same carry to four figures
     private static float Carry(float speed, float seconds, float grip) =>
         grip > 1e-4f ? speed * (1f - MathF.Exp(-grip * seconds)) / grip : speed * seconds;
 

@@ -163,25 +163,73 @@ public sealed class PilotHandTests
         Assert.All(xs, x => Assert.InRange(x, 2.2f - off, 2.2f + off));
     }
 
-    [Fact]
-    public void HumanHand_MovesNoFasterThanItsHandSpeed()
+    [Theory]
+    [InlineData(2f, 0f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(2f, 3f)]
+    public void HumanHand_MovesNoFasterThanItsHandSpeed_AndEasesIntoADrag(float jump, float shake)
     {
-        const string road = """
-            { "type": "Road", "from": 30, "to": 120, "x": 2.2, "width": 3 }
-            """;
-        HumanHand? human = null;
         RecordingHand? recording = null;
-        using var trial = new Trial(road, engine =>
-        {
-            human = new HumanHand(engine, new HumanTraits { HandSpeed = 240f }.Steady(), seed: 2);
-            return recording = new RecordingHand(human.Move);
-        }, roadTo: 30f, length: 120f);
+        var traits = new HumanTraits { HandSpeed = 240f }.Steady() with { ShakePixels = shake };
+        using var trial = new Trial(string.Empty, engine => recording = new RecordingHand(new HumanHand(engine, traits, seed: 2).Move));
+        trial.Host.Step(60);
 
-        trial.Host.Step(300);
+        trial.Player.rb!.Transform.Position += new System.Numerics.Vector3(jump, 0f, 0f);
+        trial.Host.Step(120);
 
-        // 240 pixels a second is 4 a frame, and to reach the road that steps aside the hand drags as fast as it can.
-        Assert.All(recording!.Moves, m => Assert.InRange(MathF.Abs(m), 0f, 4.001f));
-        Assert.Contains(recording.Moves, m => MathF.Abs(m) > 3.5f);
+        // 240 pixels a second is 4 a frame, and to bring the character back the hand drags as fast as it can, shake and all.
+        var moves = recording!.Moves;
+        Assert.All(moves, m => Assert.InRange(MathF.Abs(m), 0f, 4.001f));
+        Assert.Contains(moves, m => m * -MathF.Sign(jump) > 3.5f);
+        // Each frame the finger goes 5/18 of the way from its last movement to the stroke it wants,
+        // which is held to the hand's speed, and the shake.
+        Assert.All(moves.Skip(1).Zip(moves), m => Assert.InRange(MathF.Abs(m.First - m.Second), 0f, ((4f + shake + MathF.Abs(m.Second)) * 5f / 18f) + 1e-3f));
+    }
+
+    [Theory]
+    [InlineData("perfect")]
+    [InlineData("human")]
+    public void Hands_HoldStill_WhenADragCannotMoveTheCharacter(string hand)
+    {
+        RecordingHand? recording = null;
+        var traits = new HumanTraits().Steady() with { ShakePixels = 1f };
+        using var trial = new Trial(string.Empty, engine => recording = new RecordingHand(hand == "perfect" ? new PerfectHand(engine).Move : new HumanHand(engine, traits, seed: 2).Move));
+        trial.Host.Step(30);
+
+        // No drag speed: a hand that steered by it would ask for an endless drag.
+        trial.Player.xSpeedMultiplier = 0f;
+        trial.Player.rb!.Transform.Position += new System.Numerics.Vector3(1.5f, 0f, 0f);
+        var from = recording!.Moves.Count;
+        trial.Host.Step(60);
+
+        Assert.All(recording.Moves.Skip(from), m => Assert.InRange(m, hand == "perfect" ? 0f : -1f, hand == "perfect" ? 0f : 1f));
+    }
+
+    [Theory]
+    // Within the slack of 0.3 across the road and sliding under 0.3 / 0.35 a second: left alone.
+    [InlineData(0.2f, 0f, false)]
+    [InlineData(-0.2f, 2f, false)]
+    [InlineData(0.45f, 0f, true)]
+    // A slide it sees a reaction time late, by when it has carried the character past the slack.
+    [InlineData(0f, 6f, true)]
+    public void HumanHand_LeavesASmallErrorAlone(float offset, float slide, bool corrects)
+    {
+        // The road lies off the course's line, so the way runs away from it.
+        const string road = """
+            { "type": "Road", "from": 1, "to": 200, "x": 2 }
+            """;
+        RecordingHand? recording = null;
+        var traits = new HumanTraits { HandLag = 0f }.Steady();
+        using var trial = new Trial(road, engine => recording = new RecordingHand(new HumanHand(engine, traits, seed: 2).Move), roadTo: 1f);
+        Assert.True(trial.Host.StepUntil(() => trial.S > 20f && MathF.Abs(trial.X - 2f) < 0.1f && recording!.Moves.TakeLast(20).All(m => m == 0f), 600));
+
+        var rb = trial.Player.rb!;
+        rb.Transform.Position += new System.Numerics.Vector3(2f + offset - trial.X, 0f, 0f);
+        rb.Velocity = rb.Velocity with { X = slide };
+        var from = recording!.Moves.Count;
+        trial.Host.Step(60);
+
+        Assert.Equal(corrects, recording.Moves.Skip(from).Any(m => m != 0f));
     }
 
     [Theory]
@@ -269,9 +317,11 @@ public sealed class PilotHandTests
     }
 
     [Theory]
-    [InlineData(0.15f)]
-    [InlineData(0.4f)]
-    public void HumanHand_CorrectsASuddenSlipOnlyAReactionTimeAfterIt(float reaction)
+    [InlineData(0.15f, 90)]
+    [InlineData(0.4f, 90)]
+    // So soon after the start that the eye has seen nothing as old as its reaction time.
+    [InlineData(0.4f, 6)]
+    public void HumanHand_CorrectsASuddenSlipOnlyAReactionTimeAfterIt(float reaction, int frames)
     {
         HumanHand? human = null;
         RecordingHand? recording = null;
@@ -280,7 +330,7 @@ public sealed class PilotHandTests
             human = new HumanHand(engine, new HumanTraits { ReactionSeconds = reaction }.Steady(), seed: 5);
             return recording = new RecordingHand(human.Move);
         });
-        trial.Host.Step(90);
+        trial.Host.Step(frames);
         Assert.All(recording!.Moves.TakeLast(10), m => Assert.InRange(MathF.Abs(m), 0f, 0.5f));
 
         // The character jumps 1.5 to the right: the eye sees it at once, the hand acts on it a reaction time later.
@@ -331,6 +381,47 @@ public sealed class PilotHandTests
 
         // The way the steering plans lies within a cell's rounding of the middle.
         Assert.InRange(first, expected - (MathF.Abs(expected) * 0.03f), expected + (MathF.Abs(expected) * 0.03f));
+    }
+
+    [Theory]
+    [InlineData(0.6f, 7f, 5f)]
+    [InlineData(1f, 7f, 5f)]
+    [InlineData(0.6f, 0f, 1.5f)]
+    public void HumanHand_DragsForWhereTheSlideItSawCarriesTheCharacter(float anticipation, float grip, float slide)
+    {
+        var traits = new HumanTraits { Anticipation = anticipation, HandLag = 0f }.Steady();
+        var seen = new List<(float Time, float X, float Lateral)>();
+        RecordingHand? recording = null;
+        using var trial = new Trial(string.Empty, engine =>
+        {
+            var human = new HumanHand(engine, traits, new ScriptedDraws(0.5f));
+            return recording = new RecordingHand((player, layout, width, height) =>
+            {
+                seen.Add((engine.Time.Time, layout.path!.Locate(player.rb!.Position).X, player.rb.InverseTransformDirection(player.rb.Velocity).X));
+                return human.Move(player, layout, width, height);
+            });
+        });
+        trial.Player.GetComponent<SlideGrip>()!.sideGrip = grip;
+        trial.Host.Step(60);
+        Assert.All(recording!.Moves, m => Assert.Equal(0f, m));
+
+        var rb = trial.Player.rb!;
+        rb.Velocity = rb.Velocity with { X = slide };
+        trial.Host.Step(60);
+
+        // What the eye saw a reaction time before the first drag: the slide has carried the character on since
+        // (the hand foresees that much of it), and fades from there, or never without grip.
+        var first = recording.Moves.FindIndex(m => m != 0f);
+        var now = recording.Times[first];
+        var glimpse = seen.Last(g => g.Time <= now - 0.18f + 1e-5f);
+        var since = now - glimpse.Time;
+        var fade = MathF.Exp(-grip * since);
+        var x = glimpse.X + (anticipation * (grip > 0f ? glimpse.Lateral * (1f - fade) / grip : glimpse.Lateral * since));
+        var lateral = glimpse.Lateral * fade;
+        // The drag that stops where the slide will end up, or that sets the speed to be back in 0.35 s; spread over
+        // a stroke of 12 frames, at 8 pixels per unit of speed.
+        var drag = grip > 0f ? (-x - (lateral / grip)) * grip * 8f : (Math.Clamp(-x / 0.35f, -3.5f, 3.5f) - lateral) * 8f;
+        Assert.InRange(recording.Moves[first], (drag / 12f) - 0.1f, (drag / 12f) + 0.1f);
     }
 
     /// <summary>The first moves of a human hand whose every draw is <paramref name="draw"/>, on an empty road from the start of a run.</summary>
