@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wobble.Game.Presentation;
 using Wobble.Game.Run;
+using Wobble.Platform.Input;
 using Wobble.Platform.Logging;
 using Wobble.Platform.Physics;
 using Wobble.Platform.Services;
@@ -23,6 +24,8 @@ public sealed class PlayerRunTests
         Assert.True(run.Player.rb!.IsKinematic);
         Assert.Equal(Vector3.Zero, run.Player.rb.Velocity);
         Assert.Equal(2, run.Player.lives);
+        // Nor does it choose a slide animation while the character waits.
+        Assert.DoesNotContain(run.Host.Logs.Texts, t => t.StartsWith("Steering: ", StringComparison.Ordinal));
         var p = run.Player;
         Assert.Equal((false, false, false, false), (p.slideEffectA!.ActiveSelf, p.slideEffectB!.ActiveSelf, p.landEffect!.ActiveSelf, p.jumpTrailEffect!.ActiveSelf));
     }
@@ -310,17 +313,29 @@ public sealed class PlayerRunTests
         Assert.Equal(0f, run.Local.X, 4);
     }
 
-    [Fact]
-    public void AFingerMovedWhileGameTimeStandsStill_IsNoDragWhenItRunsAgain()
+    /// <summary>A finger moved, or a key held and let go, while the game is paused.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteeringWhileGameTimeStandsStill_IsNoDragWhenItRunsAgain(bool withKey)
     {
         using var run = new RunHost();
         run.StartRun();
         run.Host.Step(70);
         run.Engine.Time.TimeScale = 0f;
-        foreach (var x in new[] { 560f, 600f, 640f })
+        if (withKey)
         {
-            run.Host.Input.MovePointer(new Vector2(x, 900f));
-            run.Host.Step();
+            run.Host.Input.KeyDown(Key.D);
+            run.Host.Step(3);
+            run.Host.Input.KeyUp(Key.D);
+        }
+        else
+        {
+            foreach (var x in new[] { 560f, 600f, 640f })
+            {
+                run.Host.Input.MovePointer(new Vector2(x, 900f));
+                run.Host.Step();
+            }
         }
 
         run.Engine.Time.TimeScale = 1f;
