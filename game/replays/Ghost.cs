@@ -21,6 +21,9 @@ public sealed class Ghost : Component
 
     private const int MaxShownLines = 4096;
 
+    /// <summary>The gaps, in tenths of a metre either way, whose lines are made with the first ghost rather than while a run is played.</summary>
+    private const int TenthsMadeAhead = 200;
+
     /// <summary>Every gap line shown so far on this thread (the game's main thread), by its text.</summary>
     [ThreadStatic]
     private static Dictionary<string, string>? shownLines;
@@ -45,6 +48,7 @@ public sealed class Ghost : Component
         {
             best = found;
             path = layout.path;
+            MakeLinesAhead();
             Pose(best.Track[best.StartStep]);
             Log.Info($"Ghost of the best run of '{course.Name}' ({RunResult.Seconds(best.RunSteps)})");
             return;
@@ -116,13 +120,7 @@ public sealed class Ghost : Component
         // Written into a buffer first: the line changes only every few frames. 64 characters hold
         // any float with one decimal.
         Span<char> line = stackalloc char[64];
-        var prefix = m >= 0f ? "GHOST +" : "GHOST -";
-        prefix.CopyTo(line);
-        MathF.Abs(m).TryFormat(line[prefix.Length..^2], out var digits, "0.0", CultureInfo.InvariantCulture);
-        var length = prefix.Length + digits;
-        line[length++] = ' ';
-        line[length++] = 'm';
-        var text = line[..length];
+        var text = Write(m >= 0f, MathF.Abs(m), line);
         if (text.SequenceEqual(gapLine.Value))
         {
             return;
@@ -143,5 +141,39 @@ public sealed class Ghost : Component
         }
 
         gapLine.Value = known;
+    }
+
+    private static ReadOnlySpan<char> Write(bool ahead, float metres, Span<char> line)
+    {
+        var prefix = ahead ? "GHOST +" : "GHOST -";
+        prefix.CopyTo(line);
+        metres.TryFormat(line[prefix.Length..^2], out var digits, "0.0", CultureInfo.InvariantCulture);
+        var length = prefix.Length + digits;
+        line[length++] = ' ';
+        line[length++] = 'm';
+        return line[..length];
+    }
+
+    /// <summary>
+    /// The lines of the gaps a close race shows, made once as the first ghost appears: made while
+    /// running, the first showing of each was an allocation in a steady frame.
+    /// </summary>
+    private static void MakeLinesAhead()
+    {
+        if (shownLines != null)
+        {
+            return;
+        }
+
+        shownLines = new Dictionary<string, string>(2 * (TenthsMadeAhead + 1), StringComparer.Ordinal);
+        Span<char> line = stackalloc char[64];
+        for (var tenths = 0; tenths <= TenthsMadeAhead; tenths++)
+        {
+            foreach (var ahead in (ReadOnlySpan<bool>)[true, false])
+            {
+                var text = new string(Write(ahead, tenths / 10f, line));
+                shownLines[text] = text;
+            }
+        }
     }
 }
