@@ -137,6 +137,26 @@ public sealed class HelicopterTests
         Assert.Empty(run.Host.Logs.TextsAt(LogLevel.Error));
     }
 
+    /// <summary>A flight that ends right at the edge of earshot must not leave a silent loop playing for good.</summary>
+    [Theory]
+    [InlineData(29.9f, true)]
+    [InlineData(30f, false)]
+    public void Drone_ComingToRestAtTheEdgeOfEarshot_StopsThere(float flown, bool heard)
+    {
+        using var run = new RunHost(length: 60f);
+        var drone = SoundManager.Instance!.sounds[SoundTrigger.Helicopter];
+        var fade = run.Engine.CreateObject("Hovering Drone").AddComponent<DroneFade>();
+        drone.Loop = true;
+        drone.Play();
+        fade.Begin(drone);
+
+        fade.Transform.Position = new Vector3(0f, flown, 0f);
+        run.Host.Step(3);
+
+        Assert.Equal(heard, drone.IsPlaying);
+        Assert.Equal(heard, drone.Volume < 0.5f);
+    }
+
     public static TheoryData<string> Interruptions => ["stopped", "destroyed", "begun again"];
 
     [Theory]

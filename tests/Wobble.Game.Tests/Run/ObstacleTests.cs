@@ -202,6 +202,27 @@ public sealed class ObstacleTests
         Assert.Equal(2f, splash.GetComponent<SelfDestruct>()!.lifetime);
     }
 
+    [Fact]
+    public void Touch_ASplashUsedAgain_KeepsItsOneTimer()
+    {
+        using var run = new RunHost("""
+            { "type": "Obstacle", "name": "Obstacle1", "at": 14 },
+            { "type": "Obstacle", "name": "Obstacle1", "at": 24 }
+            """);
+        var obstacles = run.Engine.FindComponents<Obstacle>().OrderBy(o => o.Transform.Position.Z).ToList();
+
+        Touch(run, obstacles[0]);
+        run.Host.Step();
+        var first = Assert.Single(run.Engine.Objects, ShownSplash);
+        run.Host.Step(130);
+        Assert.DoesNotContain(run.Engine.Objects, ShownSplash);
+        Touch(run, obstacles[1]);
+
+        var again = Assert.Single(run.Engine.Objects, ShownSplash);
+        Assert.Same(first, again);
+        Assert.Equal(2f, Assert.Single(again.GetComponents<SelfDestruct>()).lifetime);
+    }
+
     public static TheoryData<string, float, float, Vector3, Vector3> Throws => new()
     {
         { """{ "type": "Obstacle", "name": "Obstacle4", "at": 14 }""", 0.5f, 2f, Vector3.Zero, new Vector3(0f, 100f, 0f) },
@@ -238,6 +259,26 @@ public sealed class ObstacleTests
         var thrown = Throw(run, obstacle);
 
         Assert.True(Vector3.Distance(new Vector3(0f, 100f, 0f), thrown) < 0.05f, $"thrown {thrown}");
+    }
+
+    [Fact]
+    public void Burst_SpinsTheJellyByThreeFreshDrawsOfUpTo20Each()
+    {
+        var spins = new[] { 1, 2 }.Select(seed =>
+        {
+            using var run = new RunHost("""{ "type": "Obstacle", "name": "Obstacle4", "at": 14 }""", length: 100f, seed: seed);
+            var obstacle = run.Engine.FindComponents<Obstacle>().Single();
+            Float(run, obstacle, new Vector3(2f, -1f, -55f));
+            var body = obstacle.SceneObject.GetComponent<SoftBody>()!;
+            var before = Particles(body);
+            Touch(run, obstacle);
+            run.Host.Step();
+            return Momentum(body, before, Particles(body)).Angular;
+        }).ToList();
+
+        Assert.All(spins, s => Assert.True(MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) < 20.01f, $"spun {s}"));
+        var change = Vector3.Abs(spins[0] - spins[1]);
+        Assert.True(MathF.Min(change.X, MathF.Min(change.Y, change.Z)) > 0.5f, $"{spins[0]} then {spins[1]}");
     }
 
     [Fact]
@@ -315,6 +356,29 @@ public sealed class ObstacleTests
         // Each post spins its own random way about every axis.
         var spins = Vector3.Abs(posts[0].AngularVelocity - posts[1].AngularVelocity);
         Assert.True(MathF.Min(spins.X, MathF.Min(spins.Y, spins.Z)) > 0.01f, $"{posts[0].AngularVelocity} and {posts[1].AngularVelocity}");
+        // Each twist is a third of a draw in [-20, 20].
+        Assert.All(posts, post =>
+        {
+            var twist = TorqueImpulse(post);
+            Assert.True(MathF.Max(MathF.Abs(twist.X), MathF.Max(MathF.Abs(twist.Y), MathF.Abs(twist.Z))) < (20f / 3f) + 1e-3f, $"{post.SceneObject.Name} twisted by {twist}");
+        });
+    }
+
+    /// <summary>The angular impulse behind a body's spin, read through its own inertia: a unit twist about each axis shows how it turns.</summary>
+    private static Vector3 TorqueImpulse(RigidBody body)
+    {
+        var spin = body.AngularVelocity;
+        Vector3[] axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        var turns = axes.Select(axis =>
+        {
+            var before = body.AngularVelocity;
+            body.AddTorqueImpulse(axis);
+            return body.AngularVelocity - before;
+        }).ToArray();
+
+        var response = new Matrix4x4(turns[0].X, turns[0].Y, turns[0].Z, 0f, turns[1].X, turns[1].Y, turns[1].Z, 0f, turns[2].X, turns[2].Y, turns[2].Z, 0f, 0f, 0f, 0f, 1f);
+        Assert.True(Matrix4x4.Invert(response, out var inertia));
+        return Vector3.TransformNormal(spin, inertia);
     }
 
     /// <summary>Puts the character at <paramref name="at"/>, weightless and still, for the obstacles' next step hooks to see.</summary>
