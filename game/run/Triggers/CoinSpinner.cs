@@ -70,7 +70,7 @@ public sealed class CoinSpinner : Component
             }
         }
 
-        // Stryker disable once Equality,Negate : tidying the list more often or never only changes how many taken coins later frames pass over
+        // Stryker disable once Equality,Boolean,Block : tidying the list more often or never only changes how many taken coins later frames pass over
         if (removed > 0)
         {
             // Stryker disable once Statement : taken coins left in the list are only passed over on later frames
