@@ -229,7 +229,7 @@ public sealed class PilotSteeringTests
     [Fact]
     public void OnlyRoomIsAStripAlongTheRoadsEdge_IsTaken()
     {
-        // A wide part leaves free only the last tenth of a unit the centre may use on the right.
+        // A wide part leaves free only the last 0.3 of the room the centre may use, on the right.
         var map = new CourseMap(Course(looseParts: [new LoosePartPlacement(30f, -0.5f, 3.6f)]));
 
         var track = Drive(map, 10f, 34f, 0f);
