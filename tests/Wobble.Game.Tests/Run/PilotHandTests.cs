@@ -346,6 +346,42 @@ public sealed class PilotHandTests
     }
 
     [Theory]
+    // Near the road's edge (3, less most of a radius), where its way turns in at once: it wants the most
+    // sideways speed it plans with, 3.5, at 8 pixels per unit of speed.
+    [InlineData(2.9f, 0f, -3.5f * 8f, 0.01f)]
+    // On the way (within a cell's rounding) but sliding: it takes off the speed that will be left of the slide after this frame's grip.
+    [InlineData(0f, 6f, -6f * 0.88991f * 8f, 1.5f)]
+    // Both: more than a finger moves in a frame, 5 % of the screen's width.
+    [InlineData(2.9f, 4f, -54f, 0.01f)]
+    public void PerfectHand_DragsForTheSpeedThatBringsTheCharacterOntoItsWay(float x, float slide, float expected, float within)
+    {
+        // The finger is held still while the character is put in place, so that nothing moves it off that place.
+        var still = false;
+        var wanted = float.NaN;
+        using var trial = new Trial(string.Empty, engine =>
+        {
+            var perfect = new PerfectHand(engine);
+            return new RecordingHand((player, layout, width, height) =>
+            {
+                wanted = perfect.Move(player, layout, width, height);
+                return still ? 0f : wanted;
+            });
+        });
+        trial.Host.Step(30);
+
+        // The body takes its new place in the next physics step.
+        still = true;
+        var rb = trial.Player.rb!;
+        rb.Transform.Position += new System.Numerics.Vector3(x - trial.X, 0f, 0f);
+        rb.Velocity = rb.Velocity with { X = 0f };
+        trial.Host.Step();
+        rb.Velocity = rb.Velocity with { X = slide };
+        trial.Host.Step();
+
+        Assert.InRange(wanted, expected - within, expected + within);
+    }
+
+    [Theory]
     // A high draw shakes the finger right, a low one left; over its lag the finger eases into the shake.
     [InlineData(0.75f, 0f, new[] { 1f, 1f, 1f })]
     [InlineData(0.25f, 0f, new[] { -1f, -1f, -1f })]
