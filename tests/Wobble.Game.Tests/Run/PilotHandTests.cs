@@ -133,6 +133,24 @@ public sealed class PilotHandTests
     }
 
     [Theory]
+    [InlineData("perfect")]
+    [InlineData("steady")]
+    public void Hands_PassABlockThatSweepsTheWholeRoad_WhereItWillNotBe(string hand)
+    {
+        // The block slides from one edge of the road to the other and back: planned over all its sweep it
+        // leaves no way through, so the hand goes by where it has watched it will be.
+        const string road = """
+            { "type": "Road", "from": 20, "to": 120, "width": 4.4 },
+            { "type": "Obstacle", "name": "Obstacle2", "at": 40, "x": -1.7, "movement": { "kind": "LocalMove", "by": [3.4, 0, 0], "duration": 2, "ease": "InOutQuad", "loop": "Yoyo" } }
+            """;
+        using var trial = new Trial(road, engine => hand == "perfect" ? null : new HumanHand(engine, new HumanTraits().Steady(), seed: 4), roadTo: 20f, length: 120f);
+
+        var won = trial.Play();
+
+        Assert.Equal((true, 2), (won, trial.Player.lives));
+    }
+
+    [Theory]
     // How far from the middle of the new road each settles: a steady hand leaves an error within its slack of 0.3.
     [InlineData("perfect", 0.25f)]
     [InlineData("steady", 0.3f)]
