@@ -5,7 +5,9 @@ namespace Wobble.Game.Scenes.Art;
 
 /// <summary>
 /// Paints shapes into a texture, smoothing their edges by sampling each pixel 4 × 4 times.
-/// Shapes are tests on coordinates from -1 to 1 across the texture, x right and y up.
+/// Shapes are tests on coordinates from -1 to 1 across the texture, x right and y up, each with a
+/// box around it: the game paints its pictures as it starts, and most shapes cover a small part of
+/// the texture.
 /// </summary>
 internal sealed class PixelPainter(Texture texture)
 {
@@ -14,14 +16,18 @@ internal sealed class PixelPainter(Texture texture)
     public Texture Texture { get; } = texture;
 
     /// <summary>Paints <paramref name="color"/> over the pixels inside <paramref name="inside"/>, blending by coverage.</summary>
-    public PixelPainter Fill(Func<float, float, bool> inside, Color color)
+    public PixelPainter Fill(PlaneShape shape, Color color)
     {
         var w = Texture.Width;
         var h = Texture.Height;
         var pixels = Texture.Pixels;
-        for (var y = 0; y < h; y++)
+        var inside = shape.Inside;
+        // A pixel spans 2/w of the coordinates; one pixel more on each side keeps rounding out of it.
+        var (fromX, toX) = PixelRange(shape.Left, shape.Right, w);
+        var (fromY, toY) = PixelRange(-shape.Top, -shape.Bottom, h);
+        for (var y = fromY; y < toY; y++)
         {
-            for (var x = 0; x < w; x++)
+            for (var x = fromX; x < toX; x++)
             {
                 var hits = 0;
                 for (var sy = 0; sy < Samples; sy++)
@@ -48,17 +54,17 @@ internal sealed class PixelPainter(Texture texture)
         return this;
     }
 
-    public static Func<float, float, bool> Circle(float cx, float cy, float r) =>
-        (u, v) => Sq(u - cx) + Sq(v - cy) <= r * r;
+    public static PlaneShape Circle(float cx, float cy, float r) =>
+        PlaneShape.Around(cx, cy, r, r, (u, v) => Sq(u - cx) + Sq(v - cy) <= r * r);
 
-    public static Func<float, float, bool> Ring(float cx, float cy, float r, float halfWidth) =>
-        (u, v) => MathF.Abs(MathF.Sqrt(Sq(u - cx) + Sq(v - cy)) - r) <= halfWidth;
+    public static PlaneShape Ring(float cx, float cy, float r, float halfWidth) =>
+        PlaneShape.Around(cx, cy, r + halfWidth, r + halfWidth, (u, v) => MathF.Abs(MathF.Sqrt(Sq(u - cx) + Sq(v - cy)) - r) <= halfWidth);
 
     /// <summary>Part of a ring between two angles in degrees, counter-clockwise from +x.</summary>
-    public static Func<float, float, bool> Arc(float cx, float cy, float r, float halfWidth, float fromDegrees, float toDegrees)
+    public static PlaneShape Arc(float cx, float cy, float r, float halfWidth, float fromDegrees, float toDegrees)
     {
-        var ring = Ring(cx, cy, r, halfWidth);
-        return (u, v) =>
+        var ring = Ring(cx, cy, r, halfWidth).Inside;
+        return PlaneShape.Around(cx, cy, r + halfWidth, r + halfWidth, (u, v) =>
         {
             if (!ring(u, v))
             {
@@ -68,35 +74,39 @@ internal sealed class PixelPainter(Texture texture)
             var angle = MathF.Atan2(v - cy, u - cx) * 180f / MathF.PI;
             angle = angle < fromDegrees ? angle + 360f : angle;
             return angle <= toDegrees;
-        };
+        });
     }
 
-    public static Func<float, float, bool> RoundedBox(float cx, float cy, float halfW, float halfH, float radius) =>
-        (u, v) =>
+    public static PlaneShape RoundedBox(float cx, float cy, float halfW, float halfH, float radius) =>
+        PlaneShape.Around(cx, cy, halfW, halfH, (u, v) =>
         {
             var qx = MathF.Max(MathF.Abs(u - cx) - halfW + radius, 0f);
             var qy = MathF.Max(MathF.Abs(v - cy) - halfH + radius, 0f);
             return MathF.Abs(u - cx) <= halfW && MathF.Abs(v - cy) <= halfH && (qx * qx) + (qy * qy) <= radius * radius;
-        };
+        });
 
     /// <summary>A thick line from (ax, ay) to (bx, by) with round ends.</summary>
-    public static Func<float, float, bool> Segment(float ax, float ay, float bx, float by, float halfWidth) =>
-        (u, v) =>
+    public static PlaneShape Segment(float ax, float ay, float bx, float by, float halfWidth) =>
+        new((u, v) =>
         {
             var dx = bx - ax;
             var dy = by - ay;
             var t = Math.Clamp((((u - ax) * dx) + ((v - ay) * dy)) / ((dx * dx) + (dy * dy)), 0f, 1f);
             return Sq(u - ax - (t * dx)) + Sq(v - ay - (t * dy)) <= halfWidth * halfWidth;
-        };
+        }, MathF.Min(ax, bx) - halfWidth, MathF.Min(ay, by) - halfWidth, MathF.Max(ax, bx) + halfWidth, MathF.Max(ay, by) + halfWidth);
 
-    public static Func<float, float, bool> Triangle(float ax, float ay, float bx, float by, float cx, float cy) =>
-        (u, v) =>
+    public static PlaneShape Triangle(float ax, float ay, float bx, float by, float cx, float cy) =>
+        new((u, v) =>
         {
             var d1 = Cross(u, v, ax, ay, bx, by);
             var d2 = Cross(u, v, bx, by, cx, cy);
             var d3 = Cross(u, v, cx, cy, ax, ay);
             return !(((d1 < 0) || (d2 < 0) || (d3 < 0)) && ((d1 > 0) || (d2 > 0) || (d3 > 0)));
-        };
+        }, MathF.Min(ax, MathF.Min(bx, cx)), MathF.Min(ay, MathF.Min(by, cy)), MathF.Max(ax, MathF.Max(bx, cx)), MathF.Max(ay, MathF.Max(by, cy)));
+
+    /// <summary>The pixels whose samples can fall between <paramref name="from"/> and <paramref name="to"/> on an axis of <paramref name="size"/> pixels.</summary>
+    private static (int From, int To) PixelRange(float from, float to, int size) =>
+        (Math.Clamp((int)MathF.Floor((from + 1f) / 2f * size) - 1, 0, size), Math.Clamp((int)MathF.Ceiling((to + 1f) / 2f * size) + 1, 0, size));
 
     private static float Cross(float px, float py, float ax, float ay, float bx, float by) => ((px - bx) * (ay - by)) - ((ax - bx) * (py - by));
 
