@@ -13,6 +13,10 @@ internal static class PreloadSounds
 {
     public static void Build(Engine engine)
     {
+        // The music loops are synthesised sample by sample and take most of the sounds' time at start;
+        // made beside the rest they no longer hold up the first frame on a machine with a core to spare.
+        var menuLoop = Task.Run(MusicSynth.MenuLoop);
+        var runLoop = Task.Run(MusicSynth.RunLoop);
         var root = engine.CreateObject("SoundManager");
         var sounds = new Sounds
         {
@@ -41,8 +45,8 @@ internal static class PreloadSounds
         root.AddComponent<SoundVolumes>();
         root.AddComponent<MusicPlayer>(m =>
         {
-            m.menuMusic = Source(engine, root, MusicSynth.MenuLoop(), 0f, loop: true, AudioChannel.Music);
-            m.runMusic = Source(engine, root, MusicSynth.RunLoop(), 0f, loop: true, AudioChannel.Music);
+            m.menuMusic = Source(engine, root, menuLoop.Result, 0f, loop: true, AudioChannel.Music);
+            m.runMusic = Source(engine, root, runLoop.Result, 0f, loop: true, AudioChannel.Music);
             m.volume = 0.55f;
         });
     }
